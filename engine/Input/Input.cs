@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Cloudstep.Engine;
+
+/// <summary>
+/// The game's only view of the devices: keys, the mouse (also as a single touch), a gamepad and the named
+/// axes "Horizontal" and "Vertical" (arrows and A/D, W/S). Updated once per frame from an <see cref="InputSnapshot"/>.
+/// </summary>
+public static class Input
+{
+    /// <summary>Axis values move towards the pressed direction at this rate (units per second of unscaled time).</summary>
+    public const float AxisSensitivity = 3f;
+
+    /// <summary>Axis values fall back to zero at this rate when no key is held.</summary>
+    public const float AxisGravity = 3f;
+
+    private static InputSnapshot current;
+    private static InputSnapshot previous;
+    private static float horizontal;
+    private static float vertical;
+
+    /// <summary>Pointer position in window pixels, top-left origin.</summary>
+    public static Vector2 MousePosition => current.Pointer;
+
+    /// <summary>Pointer movement since the previous frame, pixels.</summary>
+    public static Vector2 MouseDelta => current.Pointer - previous.Pointer;
+
+    public static float MouseWheel => current.Wheel;
+
+    public static bool GamepadConnected => current.GamepadConnected;
+
+    /// <summary>The snapshot of this frame (for recording).</summary>
+    public static ref readonly InputSnapshot Current => ref current;
+
+    public static bool GetKey(Key key) => current.Key(key);
+
+    public static bool GetKeyDown(Key key) => current.Key(key) && !previous.Key(key);
+
+    public static bool GetKeyUp(Key key) => !current.Key(key) && previous.Key(key);
+
+    public static bool AnyKey => current.KeysLow != 0 || current.KeysHigh != 0 || current.MouseButtons != 0;
+
+    public static bool GetMouseButton(MouseButton button) => current.Mouse(button);
+
+    public static bool GetMouseButtonDown(MouseButton button) => current.Mouse(button) && !previous.Mouse(button);
+
+    public static bool GetMouseButtonUp(MouseButton button) => !current.Mouse(button) && previous.Mouse(button);
+
+    public static bool GetMouseButton(int button) => GetMouseButton((MouseButton)button);
+
+    public static bool GetMouseButtonDown(int button) => GetMouseButtonDown((MouseButton)button);
+
+    public static bool GetMouseButtonUp(int button) => GetMouseButtonUp((MouseButton)button);
+
+    public static bool GetGamepadButton(GamepadButton button) => current.GamepadConnected && current.Pad(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) =>
+        current.GamepadConnected && current.Pad(button) && !previous.Pad(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) =>
+        !current.Pad(button) && previous.Pad(button);
+
+    /// <summary>A gamepad axis with a small dead zone removed.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis)
+    {
+        if (!current.GamepadConnected)
+        {
+            return 0f;
+        }
+
+        var v = current.Axis(axis);
+        return MathF.Abs(v) < 0.15f ? 0f : v;
+    }
+
+    /// <summary>A smoothed named axis, −1..1: "Horizontal" or "Vertical". Unknown names give 0.</summary>
+    public static float GetAxis(string name) => name switch
+    {
+        "Horizontal" => horizontal,
+        "Vertical" => vertical,
+        _ => 0f,
+    };
+
+    /// <summary>A named axis without smoothing: −1, 0 or 1 from the keys.</summary>
+    public static float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => RawHorizontal(),
+        "Vertical" => RawVertical(),
+        _ => 0f,
+    };
+
+    internal static void Reset()
+    {
+        current = default;
+        previous = default;
+        horizontal = 0;
+        vertical = 0;
+    }
+
+    /// <summary>Takes the devices' state for a new frame.</summary>
+    internal static void BeginFrame(in InputSnapshot snapshot)
+    {
+        previous = current;
+        current = snapshot;
+        var dt = Time.UnscaledDeltaTime;
+        horizontal = StepAxis(horizontal, RawHorizontal(), dt);
+        vertical = StepAxis(vertical, RawVertical(), dt);
+    }
+
+    private static float RawHorizontal()
+    {
+        var v = 0f;
+        if (current.Key(Key.Right) || current.Key(Key.D))
+        {
+            v += 1f;
+        }
+
+        if (current.Key(Key.Left) || current.Key(Key.A))
+        {
+            v -= 1f;
+        }
+
+        return v;
+    }
+
+    private static float RawVertical()
+    {
+        var v = 0f;
+        if (current.Key(Key.Up) || current.Key(Key.W))
+        {
+            v += 1f;
+        }
+
+        if (current.Key(Key.Down) || current.Key(Key.S))
+        {
+            v -= 1f;
+        }
+
+        return v;
+    }
+
+    private static float StepAxis(float value, float target, float dt)
+    {
+        if (target == 0f)
+        {
+            return MathEx.MoveTowards(value, 0f, AxisGravity * dt);
+        }
+
+        // Reversing snaps through zero so a change of direction answers at once.
+        if (MathF.Sign(value) != MathF.Sign(target) && value != 0f)
+        {
+            value = 0f;
+        }
+
+        return MathEx.MoveTowards(value, target, AxisSensitivity * dt);
+    }
+}
+
+/// <summary>The window's size in pixels.</summary>
+public static class Screen
+{
+    public static int Width { get; internal set; } = 540;
+
+    public static int Height { get; internal set; } = 960;
+
+    /// <summary>The area free of system cut-outs; on the desktop the whole window.</summary>
+    public static (float X, float Y, float Width, float Height) SafeArea => (0, 0, Width, Height);
+
+    public static float Dpi => 96f;
+}

@@ -1,0 +1,169 @@
+namespace Cloudstep.Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One log line as it was written.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>Receives every log line (console, file, test capture).</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine's log. Lines go to every registered sink; with none registered they are dropped.
+/// Thread-safe so that loaders on worker threads may log too.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [];
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        var current = Volatile.Read(ref sinks);
+        foreach (var sink in current)
+        {
+            sink.Write(entry);
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = [.. sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    /// <summary>Records every line until disposed; tests assert on <see cref="LogCapture.Entries"/>.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        AddSink(capture);
+        return capture;
+    }
+}
+
+/// <summary>A sink that keeps lines in memory for tests.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> entries = [];
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.ToArray();
+            }
+        }
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (entries)
+        {
+            entries.Add(entry);
+        }
+    }
+
+    /// <summary>Lines of the given level whose text contains <paramref name="fragment"/>.</summary>
+    public int Count(LogLevel level, string fragment) =>
+        Entries.Count(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public bool Contains(LogLevel level, string fragment) => Count(level, fragment) > 0;
+
+    public void Clear()
+    {
+        lock (entries)
+        {
+            entries.Clear();
+        }
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Writes lines to standard output (errors to standard error).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        var line = Format(entry);
+        if (entry.Level == LogLevel.Error)
+        {
+            Console.Error.WriteLine(line);
+        }
+        else
+        {
+            Console.Out.WriteLine(line);
+        }
+    }
+
+    internal static string Format(in LogEntry entry) => entry.Level switch
+    {
+        LogLevel.Warning => "[warning] " + entry.Message,
+        LogLevel.Error => "[error] " + entry.Message,
+        _ => "[info] " + entry.Message,
+    };
+}
+
+/// <summary>Appends lines to a text file, one per line, flushed as written so a crash keeps them.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        {
+            AutoFlush = true,
+        };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (writer)
+        {
+            writer.WriteLine(ConsoleLogSink.Format(entry));
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (writer)
+        {
+            writer.Dispose();
+        }
+    }
+}

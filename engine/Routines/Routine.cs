@@ -1,0 +1,137 @@
+using System.Collections;
+
+namespace Cloudstep.Engine;
+
+/// <summary>
+/// A running routine: an iterator hosted by a behaviour and resumed by the scheduler when its wait is over.
+/// Yield <c>null</c> for the next frame, a <see cref="YieldInstruction"/>, a nested iterator (runs to its end
+/// first) or another <see cref="Routine"/> (waits for it to finish).
+/// </summary>
+public sealed class Routine : CustomYieldInstruction
+{
+    private IEnumerator[] stack = new IEnumerator[4];
+    private int depth;
+
+    internal Routine(Behaviour? host, IEnumerator body)
+    {
+        Host = host;
+        stack[0] = body;
+        depth = 1;
+    }
+
+    /// <summary>The behaviour that hosts the routine (none for detached ones).</summary>
+    public Behaviour? Host { get; }
+
+    /// <summary>True until the routine ends or is stopped.</summary>
+    public bool IsRunning { get; private set; } = true;
+
+    public override bool KeepWaiting => IsRunning;
+
+    internal double ResumeAt;
+    internal int YieldFrame;
+    internal YieldInstruction? Waiting;
+    internal Routine? Awaited;
+    internal RoutineQueue CurrentQueue;
+
+    /// <summary>Stops the routine; it never resumes.</summary>
+    public void Stop()
+    {
+        IsRunning = false;
+        Array.Clear(stack);
+        depth = 0;
+        Waiting = null;
+        Awaited = null;
+    }
+
+    /// <summary>True when what the routine waits on is over.</summary>
+    internal bool IsReady()
+    {
+        if (Awaited is not null)
+        {
+            return !Awaited.IsRunning;
+        }
+
+        if (Waiting is null)
+        {
+            return Time.FrameCount > YieldFrame;
+        }
+
+        if (Waiting.Queue != RoutineQueue.Frame)
+        {
+            return true;
+        }
+
+        return Time.FrameCount > YieldFrame && !Waiting.IsWaiting(this);
+    }
+
+    /// <summary>Runs the routine to its next wait; returns false when it has ended.</summary>
+    internal bool Step()
+    {
+        while (IsRunning && depth > 0)
+        {
+            var top = stack[depth - 1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e) when (Runtime.ErrorPolicy == CallbackErrorPolicy.LogAndContinue)
+            {
+                Log.Error($"Routine of {Host?.ToString() ?? "nobody"} failed: {e}");
+                Stop();
+                return false;
+            }
+
+            if (!IsRunning)
+            {
+                return false;
+            }
+
+            if (!moved)
+            {
+                stack[--depth] = null!;
+                continue;
+            }
+
+            var yielded = top.Current;
+            switch (yielded)
+            {
+                case IEnumerator nested:
+                    Push(nested);
+                    continue;
+                case Routine other when !ReferenceEquals(other, this):
+                    Waiting = null;
+                    Awaited = other;
+                    CurrentQueue = RoutineQueue.Frame;
+                    YieldFrame = Time.FrameCount;
+                    return true;
+                case YieldInstruction instruction:
+                    Awaited = null;
+                    Waiting = instruction;
+                    CurrentQueue = instruction.Queue;
+                    YieldFrame = Time.FrameCount;
+                    instruction.Begin(this);
+                    return true;
+                default:
+                    Awaited = null;
+                    Waiting = null;
+                    CurrentQueue = RoutineQueue.Frame;
+                    YieldFrame = Time.FrameCount;
+                    return true;
+            }
+        }
+
+        IsRunning = false;
+        return false;
+    }
+
+    private void Push(IEnumerator nested)
+    {
+        if (depth == stack.Length)
+        {
+            Array.Resize(ref stack, depth * 2);
+        }
+
+        stack[depth++] = nested;
+    }
+}
