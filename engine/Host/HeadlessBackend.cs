@@ -37,6 +37,8 @@ public sealed class NullRenderer : IRenderer
 {
     public string? PendingScreenshot { get; private set; }
 
+    public IUIPainter UI { get; } = new HeadlessUIPainter();
+
     public void BeginFrame()
     {
     }
@@ -50,4 +52,44 @@ public sealed class NullRenderer : IRenderer
 public sealed class NullAudioOutput : IAudioOutput
 {
     public bool HasDevice => false;
+}
+
+/// <summary>Paints nothing; measures text as if every glyph were a fixed fraction of the font size wide.</summary>
+public sealed class HeadlessUIPainter : IUIPainter
+{
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
+    {
+    }
+
+    public void FillPartial(RectF rect, Color color, FillMethod method, float amount, int origin, bool clockwise)
+    {
+    }
+
+    public void FillEllipse(RectF rect, Color color)
+    {
+    }
+
+    public void DrawText(string text, RectF rect, float fontSize, Color color, TextAnchor alignment)
+    {
+    }
+
+    public System.Numerics.Vector2 MeasureText(string text, float fontSize)
+    {
+        var width = 0f;
+        foreach (var c in text)
+        {
+            // Wide (CJK) characters take a full em, Latin about half.
+            width += c > 0x2E80 ? fontSize : fontSize * 0.55f;
+        }
+
+        return new System.Numerics.Vector2(width, fontSize);
+    }
+
+    public void PushClip(RectF rect)
+    {
+    }
+
+    public void PopClip()
+    {
+    }
 }

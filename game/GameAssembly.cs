@@ -1,0 +1,5 @@
+namespace Cloudstep.Game;
+
+internal static class GameAssembly
+{
+}

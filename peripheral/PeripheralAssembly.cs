@@ -1,0 +1,5 @@
+namespace Cloudstep.Peripheral;
+
+internal static class PeripheralAssembly
+{
+}

@@ -1,0 +1,5 @@
+namespace Qv;
+
+internal static class PlatformAssembly
+{
+}

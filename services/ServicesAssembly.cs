@@ -1,0 +1,5 @@
+namespace OrbiTools;
+
+internal static class ServicesAssembly
+{
+}
