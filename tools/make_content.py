@@ -1,0 +1,164 @@
+#!/usr/bin/env python3
+"""Writes the game's catalogue and land layouts under assets/.
+
+The course of each world climbs in a spiral: every land is a floating island with a staircase of platforms
+curving up to the next one. Run from the repository root: python3 tools/make_content.py
+"""
+import json
+import math
+import os
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets")
+
+LAND_RISE = 16.0          # metres between the tops of neighbouring lands
+ISLAND_SIZE = 14.0        # diameter of a land's main island
+STAIR_RADIUS = 9.5        # distance of the staircase from the island centre
+NEXT_DISTANCE = 15.5      # horizontal distance to the next land's centre
+
+WORLDS = [
+    {"id": "world_1", "name": "World1", "theme": "meadow", "fog": "#CFE8FF", "sky": ("#4FA3F7", "#BFE3FF", "#E8F6FF"),
+     "music": "music_meadow", "steps": 3, "step_size": 3.6, "lands": 5},
+    {"id": "world_2", "name": "World2", "theme": "desert", "fog": "#FFE3C2", "sky": ("#F08A4B", "#FFD6A5", "#FFF1DC"),
+     "music": "music_desert", "steps": 4, "step_size": 3.0, "lands": 5},
+    {"id": "world_3", "name": "World3", "theme": "snow", "fog": "#DDE6F5", "sky": ("#27408B", "#8FA8D8", "#DCE6F7"),
+     "music": "music_snow", "steps": 5, "step_size": 2.6, "lands": 5},
+]
+
+DECORATIONS = {
+    "meadow": ["tree", "tree", "bush", "flower", "rock", "flower"],
+    "desert": ["cactus", "rock", "cactus", "bush", "rock"],
+    "snow": ["pine", "pine", "rock", "crystal", "pine"],
+}
+
+
+def v(x, y, z):
+    return {"x": round(x, 3), "y": round(y, 3), "z": round(z, 3)}
+
+
+def rotate_yaw(yaw_deg, x, z):
+    """Rotates a horizontal offset by a turn about +Y, as the engine's Euler(0, yaw, 0) does."""
+    a = math.radians(yaw_deg)
+    return x * math.cos(a) + z * math.sin(a), -x * math.sin(a) + z * math.cos(a)
+
+
+def land_layout(world, index, count):
+    steps = world["steps"]
+    arc = math.radians(160.0 / steps)  # the staircase turns by the same total angle in every world
+    rise = LAND_RISE / (steps + 1)
+    pieces = [
+        {"type": "start", "position": v(-3.5, 0, 0), "yaw": 90},
+        {"type": "end", "position": v(3.0, 0, -3.0), "yaw": 90},
+        {"type": "island", "position": v(0, 0, 0), "size": v(ISLAND_SIZE, 2, ISLAND_SIZE), "rockDepth": 6, "round": True},
+        {"type": "trigger", "position": v(0, 2, 0), "size": v(ISLAND_SIZE, 4, ISLAND_SIZE)},
+    ]
+    if index < count - 1:
+        for i in range(1, steps + 1):
+            a = arc * i
+            size = world["step_size"]
+            pieces.append({"type": "platform", "position": v(STAIR_RADIUS * math.cos(a), rise * i, STAIR_RADIUS * math.sin(a)),
+                           "yaw": -math.degrees(a), "size": v(size, 1, size)})
+    decos = DECORATIONS[world["theme"]]
+    for i in range(4):
+        a = math.radians(200 + i * 40 + index * 17)
+        r = 4.0 + (i % 2) * 1.5
+        pieces.append({"type": "decoration", "kind": decos[(i + index) % len(decos)],
+                       "position": v(r * math.cos(a), 0, r * math.sin(a)), "yaw": (i * 67 + index * 31) % 360,
+                       "scale": 0.9 + 0.15 * ((i + index) % 3)})
+    return {"theme": world["theme"], "pieces": pieces}
+
+
+def next_offset(world):
+    """Where the next land's centre lies in this land's space, and the turn between the two."""
+    steps = world["steps"]
+    arc = math.radians(160.0 / steps)
+    a = arc * (steps + 1)
+    return NEXT_DISTANCE * math.cos(a), NEXT_DISTANCE * math.sin(a), -math.degrees(a)
+
+
+def write(path, data):
+    full = os.path.join(ROOT, path)
+    os.makedirs(os.path.dirname(full), exist_ok=True)
+    with open(full, "w", encoding="utf-8") as f:
+        json.dump(data, f, indent=2, ensure_ascii=False)
+        f.write("\n")
+
+
+def main():
+    world_paths = []
+    for w_index, world in enumerate(WORLDS):
+        land_paths = []
+        x = z = 0.0
+        yaw = 0.0
+        for i in range(world["lands"]):
+            name = f"Land_{w_index + 1}_{i + 1}"
+            write(f"Islands/{name}.json", land_layout(world, i, world["lands"]))
+            record = {
+                "ID": f"land_{w_index + 1}_{i + 1}",
+                "Name": f"land_{w_index + 1}_{i + 1}",
+                "Description": "",
+                "Avatar": f"land_{world['theme']}",
+                "DefaultUnlocked": w_index == 0 and i == 0,
+                "DefaultOwned": False,
+                "IsBigLand": i == world["lands"] - 1,
+                "ScenePosition": v(x, LAND_RISE * i, z),
+                "SceneEulerAngles": v(0, yaw % 360, 0),
+                "BgMusic": world["music"],
+            }
+            write(f"Datas/Islands/{name}.json", record)
+            land_paths.append(f"Datas/Islands/{name}")
+            ox, oz, turn = next_offset(world)
+            dx, dz = rotate_yaw(yaw, ox, oz)
+            x += dx
+            z += dz
+            yaw += turn
+        sky = world["sky"]
+        write(f"Datas/Worlds/{world['name']}.json", {
+            "ID": world["id"], "Name": world["name"], "Description": "", "Avatar": f"world_{world['theme']}",
+            "HasSurface": True,
+            "Skybox": {"Top": hexcolor(sky[0]), "Horizon": hexcolor(sky[1]), "Bottom": hexcolor(sky[2])},
+            "FogColor": hexcolor(world["fog"]),
+            "Datas": land_paths,
+        })
+        world_paths.append(f"Datas/Worlds/{world['name']}")
+    write("Datas/_List/Worlds.json", {"ID": "worlds", "Name": "Worlds", "Datas": world_paths})
+
+    skins = [
+        ("skin_sunny", "Sunny", ["#FFB703", "#FB8500", "#F1C8A0", "#3D2B1F"], "cap", 1, True),
+        ("skin_ocean", "Ocean", ["#219EBC", "#023047", "#E0AC8A", "#111111"], "hood", 1, False),
+        ("skin_berry", "Berry", ["#D62246", "#4B1D3F", "#F2C6A0", "#F4D35E"], "ponytail", 2, False),
+        ("skin_forest", "Forest", ["#2D6A4F", "#95D5B2", "#C68B59", "#5A3825"], "ranger", 2, False),
+        ("skin_robot", "Robot", ["#ADB5BD", "#E63946", "#CED4DA", "#343A40"], "robot", 3, False),
+        ("skin_ninja", "Ninja", ["#22223B", "#C9184A", "#E8B896", "#0B090A"], "ninja", 3, False),
+        ("skin_astro", "Astro", ["#F8F9FA", "#3A86FF", "#F1C27D", "#FFBE0B"], "helmet", 4, False),
+    ]
+    skin_paths = []
+    for sid, name, palette, style, progress, default in skins:
+        write(f"Datas/Skins/{name}.json", {
+            "$type": "Skin", "ID": sid, "Name": f"skin_{name.lower()}", "Description": "", "Avatar": f"skin_{name.lower()}",
+            "DefaultUnlocked": default, "DefaultOwned": default, "BuyType": "Ads", "Price": 0,
+            "TotalUnlockProgress": progress, "ModelTemplate": f"Models/{name}",
+            "Palette": [hexcolor(c) for c in palette], "Style": style,
+        })
+        skin_paths.append(f"Datas/Skins/{name}")
+    write("Datas/_List/Skins.json", {"ID": "skins", "Name": "Skins", "Datas": skin_paths})
+
+    write("Datas/Vehicles/Jetpack.json", {"ID": "jetpack", "Name": "vehicle_jetpack", "Avatar": "jetpack",
+                                          "Type": "Jetpack", "Slot": "Jetpack", "Model": "Vehicles/JetpackPart", "Fly": True})
+    write("Datas/Boosters/DoubleJump.json", {"$type": "DoubleJump", "ID": "double_jump_booster", "Name": "booster_double_jump",
+                                             "Description": "booster_double_jump_desc", "Avatar": "double_jump", "TimeUse": 60,
+                                             "Usage": "jump"})
+    write("Datas/Boosters/Jetpack.json", {"$type": "Vehicle", "ID": "jetpack_booster", "Name": "booster_jetpack",
+                                          "Description": "booster_jetpack_desc", "Avatar": "jetpack", "TimeUse": 30,
+                                          "Usage": "fly", "vehicle": "Datas/Vehicles/Jetpack"})
+    write("Datas/_List/Boosters.json", {"ID": "boosters", "Name": "Boosters",
+                                        "Datas": ["Datas/Boosters/DoubleJump", "Datas/Boosters/Jetpack"]})
+
+
+def hexcolor(code):
+    code = code.lstrip("#")
+    r, g, b = (int(code[i:i + 2], 16) / 255.0 for i in (0, 2, 4))
+    return {"r": round(r, 4), "g": round(g, 4), "b": round(b, 4), "a": 1.0}
+
+
+if __name__ == "__main__":
+    main()
