@@ -45,7 +45,7 @@ internal static class AssetReader
         var key = AssetPaths.Normalize(path);
         if (key.Length == 0)
         {
-            return (null, new AssetLoadFailure(path, "the asset path is empty"));
+            return (null, AssetLoadFailure.Unreadable(path, "the asset path is empty"));
         }
 
         if (current.Cache.TryGet(key, type, out var cached))
@@ -56,7 +56,7 @@ internal static class AssetReader
         if (current.Loading.Contains(key))
         {
             var chain = string.Join(" -> ", current.Loading) + " -> " + key;
-            return (null, new AssetLoadFailure(AssetPaths.FileOf(key), $"reference cycle: {chain}"));
+            return (null, AssetLoadFailure.Unreadable(AssetPaths.FileOf(key), $"reference cycle: {chain}"));
         }
 
         return ReadFile(key, type);
@@ -77,15 +77,15 @@ internal static class AssetReader
 
             bytes = File.ReadAllBytes(fullPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return (null, new AssetLoadFailure(file, e.Message));
+            return (null, AssetLoadFailure.Unreadable(file, e.Message));
         }
 
         var json = SkipByteOrderMark(bytes);
         if (JsonSyntax.FindError(json) is { } syntax)
         {
-            return (null, new AssetLoadFailure(file, syntax.Reason, syntax.Path, syntax.Line + 1));
+            return (null, AssetLoadFailure.Invalid(file, syntax.Reason, syntax.Path, syntax.Line + 1));
         }
 
         current.Loading.Add(key);
@@ -102,7 +102,7 @@ internal static class AssetReader
         {
             // The record type cannot be read this way (no usable constructor, an interface field...): a fault of
             // the code, but the game goes on without the asset rather than stopping on it.
-            return (null, new AssetLoadFailure(file, $"{type.Name} cannot be read from JSON ({e.GetType().Name}: {e.Message})"));
+            return (null, AssetLoadFailure.Unreadable(file, $"{type.Name} cannot be read from JSON ({e.GetType().Name}: {e.Message})"));
         }
         finally
         {
@@ -111,7 +111,7 @@ internal static class AssetReader
 
         if (asset is null)
         {
-            return (null, new AssetLoadFailure(file, "the file holds null", "$", 1));
+            return (null, AssetLoadFailure.Invalid(file, "the file holds null", "$", 1));
         }
 
         if (asset is DataAsset data)
@@ -128,7 +128,7 @@ internal static class AssetReader
         var path = (e.Path ?? "$") + (nested?.RelativePath ?? string.Empty);
         var line = (e.LineNumber ?? 0) + (nested?.RelativeLine ?? 0);
         var reason = nested?.Reason ?? ReasonOf(e);
-        return new AssetLoadFailure(file, reason, path, line + 1);
+        return AssetLoadFailure.Invalid(file, reason, path, line + 1);
     }
 
     /// <summary>The serializer's message without the location it appends (we report the location ourselves).</summary>

@@ -24,7 +24,7 @@ internal interface IAssetRequest
 /// </summary>
 public sealed class AssetRequest<T> : CustomYieldInstruction, IAssetRequest where T : class
 {
-    private readonly ManualResetEventSlim resultReady = new(false);
+    private readonly object resultGate = new();
     private Action<AssetRequest<T>>? completed;
     private object? result;
     private AssetLoadFailure? failure;
@@ -71,15 +71,27 @@ public sealed class AssetRequest<T> : CustomYieldInstruction, IAssetRequest wher
 
     bool IAssetRequest.HasResult => hasResult;
 
-    void IAssetRequest.WaitForResult() => resultReady.Wait();
+    void IAssetRequest.WaitForResult()
+    {
+        lock (resultGate)
+        {
+            while (!hasResult)
+            {
+                Monitor.Wait(resultGate);
+            }
+        }
+    }
 
     /// <summary>Stores the worker's result (any thread).</summary>
     internal void SetResult(object? asset, AssetLoadFailure? loadFailure)
     {
-        result = asset;
-        failure = loadFailure;
-        hasResult = true;
-        resultReady.Set();
+        lock (resultGate)
+        {
+            result = asset;
+            failure = loadFailure;
+            hasResult = true;
+            Monitor.PulseAll(resultGate);
+        }
     }
 
     object? IAssetRequest.Complete()
@@ -96,7 +108,6 @@ public sealed class AssetRequest<T> : CustomYieldInstruction, IAssetRequest wher
 
         Asset = result as T;
         IsDone = true;
-        resultReady.Dispose();
         var handlers = completed;
         completed = null;
         if (handlers is null)

@@ -19,12 +19,11 @@ public static partial class Assets
         if (typeof(T) == typeof(Template))
         {
             var template = RegisteredTemplates.GetValueOrDefault(key);
-            request.SetResult(template,
-                template is null ? new AssetLoadFailure(key, "no template is registered under that path") : null);
+            request.SetResult(template, template is null ? AssetLoadFailure.NoTemplate(key) : null);
         }
         else if (key.Length == 0)
         {
-            request.SetResult(null, new AssetLoadFailure(path, "the asset path is empty"));
+            request.SetResult(null, AssetLoadFailure.Unreadable(path, "the asset path is empty"));
         }
         else if (cache.TryGet(key, typeof(T), out var cached))
         {
@@ -37,8 +36,16 @@ public static partial class Assets
             ThreadPool.UnsafeQueueUserWorkItem(static state =>
             {
                 var (req, c, r) = state;
-                var (asset, failure) = AssetReader.Load(c, r, req.Key, typeof(T));
-                req.SetResult(asset, failure);
+                try
+                {
+                    var (asset, failure) = AssetReader.Load(c, r, req.Key, typeof(T));
+                    req.SetResult(asset, failure);
+                }
+                catch (Exception e)
+                {
+                    // Nothing may escape a worker: it would end the process.
+                    req.SetResult(null, AssetLoadFailure.Unreadable(AssetPaths.FileOf(req.Key), $"{e.GetType().Name}: {e.Message}"));
+                }
             }, (request, loadCache, root), preferLocal: false);
         }
 

@@ -20,7 +20,7 @@ public static partial class Assets
             return template;
         }
 
-        Log.Error($"Template not found: {key} (no template is registered under that path)");
+        Log.Error(AssetLoadFailure.NoTemplate(key).Describe());
         return null;
     }
 

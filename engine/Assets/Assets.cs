@@ -61,9 +61,9 @@ public static partial class Assets
                 return File.ReadAllText(fullPath);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Asset '{file}' could not be read: {e.Message}");
+            Log.Error(AssetLoadFailure.Unreadable(file, e.Message).Describe());
             return null;
         }
 
