@@ -4,9 +4,9 @@ namespace Cloudstep.Engine;
 
 /// <summary>
 /// Assets by path: data assets read from JSON files under <see cref="RootFolder"/> ("Datas/_List/Worlds" is
-/// the file Datas/_List/Worlds.json), raw text files, and RegisteredTemplates registered by code. Loaded assets are
+/// the file Datas/_List/Worlds.json), raw text files, and templates registered by code. Loaded assets are
 /// cached per path and type. Bad content never throws: it logs one error line and yields null.
-/// Caches and RegisteredTemplates are cleared when a new host starts.
+/// Caches and templates are cleared when a new host starts.
 /// </summary>
 public static partial class Assets
 {
