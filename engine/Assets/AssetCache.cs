@@ -7,13 +7,35 @@ namespace Cloudstep.Engine;
 internal sealed class AssetCache
 {
     private readonly Dictionary<(string Key, Type Type), object> items = [];
+    private readonly Dictionary<string, List<object>> byKey = [];
     private readonly object gate = new();
 
+    /// <summary>
+    /// The asset loaded from <paramref name="key"/> as <paramref name="type"/>, or one loaded from the same file as
+    /// a derived type (a skin loaded through a list of shop items is the same skin).
+    /// </summary>
     public bool TryGet(string key, Type type, out object asset)
     {
         lock (gate)
         {
-            return items.TryGetValue((key, type), out asset!);
+            if (items.TryGetValue((key, type), out asset!))
+            {
+                return true;
+            }
+
+            if (byKey.TryGetValue(key, out var loaded))
+            {
+                foreach (var candidate in loaded)
+                {
+                    if (type.IsInstanceOfType(candidate))
+                    {
+                        asset = candidate;
+                        return true;
+                    }
+                }
+            }
+
+            return false;
         }
     }
 
@@ -28,6 +50,13 @@ internal sealed class AssetCache
             }
 
             items[(key, type)] = asset;
+            if (!byKey.TryGetValue(key, out var loaded))
+            {
+                loaded = [];
+                byKey[key] = loaded;
+            }
+
+            loaded.Add(asset);
             return asset;
         }
     }

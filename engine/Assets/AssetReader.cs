@@ -155,6 +155,8 @@ internal static class AssetReader
             IncludeFields = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            // Typed pieces name their kind in a field that need not come first in the object.
+            AllowOutOfOrderMetadataProperties = true,
             NumberHandling = JsonNumberHandling.AllowReadingFromString,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver
             {

@@ -18,6 +18,16 @@ public sealed class Template
     /// <summary>The path the template is registered under.</summary>
     public string Path { get; }
 
+    /// <summary>The last segment of the path: the name a template's copies are known by (for example their pool).</summary>
+    public string Name
+    {
+        get
+        {
+            var slash = Path.LastIndexOf('/');
+            return slash >= 0 ? Path[(slash + 1)..] : Path;
+        }
+    }
+
     /// <summary>The component type the root carries, when registered with one.</summary>
     public Type? RootType { get; }
 
