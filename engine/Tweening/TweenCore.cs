@@ -260,7 +260,7 @@ internal abstract partial class TweenCore
         Finish();
     }
 
-    /// <summary>Ends the tween's life: its handles go dead and it is recycled once the update list lets go of it.</summary>
+    /// <summary>Ends the tween's life: its handles go dead at once; the object is recycled after the tween pass.</summary>
     internal void Kill(bool runCallback)
     {
         if (Killed)
@@ -277,7 +277,8 @@ internal abstract partial class TweenCore
         }
 
         OnKilled(runCallback);
-        TryRecycle();
+        // Not recycled here: a callback further up the stack may still be running on this object. The sweep
+        // after the tween pass recycles top-level tweens, and a sequence recycles its children with itself.
     }
 
     /// <summary>Kills what the tween owns (a sequence's children).</summary>

@@ -2,9 +2,10 @@ namespace Cloudstep.Engine.Tweening;
 
 /// <summary>
 /// The running tweens: defaults, delayed calls, sequences, and kill or complete by identifier or target.
-/// Tweens advance once per frame in <see cref="TweenSystem"/>, after the frame updates and routines; a tween
-/// made during that pass (in a tween callback) first advances in the next frame. Static state is cleared when
-/// a new host starts.
+/// Tweens advance once per frame in <see cref="TweenSystem"/>, after the frame updates and routines: a tween
+/// made in a frame update or routine advances by that frame's step in the same frame, one made during the
+/// tween pass (in a tween callback) first advances in the next frame. Static state is cleared when a new host
+/// starts.
 /// </summary>
 public static class Tweens
 {

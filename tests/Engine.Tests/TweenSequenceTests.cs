@@ -139,4 +139,35 @@ public sealed class TweenSequenceTests : TweenTest
         // The empty second sequence ended on its first frame.
         Assert.Equal(0, Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void KillingTheSequenceFromAChildCallbackLeavesANewTweenUntouched()
+    {
+        var slow = new Box();
+        var quick = new Box();
+        var fresh = new Box();
+        var freshCompletes = 0;
+        Sequence sequence = default;
+        Tween replacement = default;
+        // The quick child kills its sequence in the frame it reaches its end and starts another tween at once,
+        // which may be given a recycled tween object.
+        sequence = Tweens.Sequence()
+            .Append(Linear(slow, 1f, 1f))
+            .Join(Linear(quick, 1f, 0.5f).OnUpdate(() =>
+            {
+                if (quick.Value >= 1f && !replacement.IsActive)
+                {
+                    sequence.Kill();
+                    replacement = Linear(fresh, 1f, 1f).OnComplete(() => freshCompletes++);
+                }
+            }));
+
+        Quarters(2);
+        Assert.False(sequence.IsActive);
+        Assert.True(replacement.IsPlaying);
+        Quarters(2);
+        Assert.Equal(0.5f, fresh.Value, 5);
+        Assert.Equal(0, freshCompletes);
+        Assert.Equal(0.5f, slow.Value, 5);
+    }
 }
