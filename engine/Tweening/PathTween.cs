@@ -18,6 +18,11 @@ internal sealed class PathTween : TweenCore
     internal static PathTween Create(Transform transform, bool local, ReadOnlySpan<Vector3> points, float duration,
         PathType type, PathMode mode, int resolution, bool closed)
     {
+        if (points.Length == 0)
+        {
+            Log.Warning($"PathTo: no waypoints given for '{transform.Name}'; it stays where it is.");
+        }
+
         var core = TweenPool<PathTween>.Get();
         core.transform = transform;
         core.local = local;

@@ -265,7 +265,7 @@ public static class TweenSettings
         }
     }
 
-    /// <summary>A wait for routines: resumes once the tween is complete or dead.</summary>
+    /// <summary>A wait for routines: resumes once the tween is complete or dead. Makes one small object per call.</summary>
     public static CustomYieldInstruction WaitForCompletion<T>(this T handle) where T : struct, ITweenHandle =>
         new TweenCompletion(handle);
 

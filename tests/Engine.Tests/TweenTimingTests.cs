@@ -135,4 +135,26 @@ public sealed class TweenTimingTests : TweenTest
         Assert.Equal(6f, t.Position.Z);
         Assert.False(tween.IsActive);
     }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void OneSecondEndsOnTheFrameThatCompletesTheSecond(int framesPerSecond)
+    {
+        var box = new Box();
+        var calls = 0;
+        var tween = Linear(box, 1f, 1f);
+        Tweens.DelayedCall(1f, () => calls++);
+        var step = 1.0 / framesPerSecond;
+
+        Host.StepFrames(framesPerSecond - 1, step);
+        Assert.True(tween.IsActive);
+        Assert.Equal(0, calls);
+        Assert.True(box.Value < 1f);
+        Host.Step(step);
+        Assert.False(tween.IsActive);
+        Assert.Equal(1, calls);
+        Assert.Equal(1f, box.Value);
+    }
 }
