@@ -4,7 +4,8 @@ namespace Cloudstep.Engine.Tweening;
 /// Handle of a sequence: tweens and callbacks laid out on one timeline (seconds from the sequence's start) and
 /// played, looped, paused and killed together. A tween put in a sequence belongs to it: it starts when the
 /// timeline reaches it and is killed with the sequence. The layout is fixed once the sequence starts playing.
-/// Unless eased with SetEase, the timeline itself runs linearly.
+/// Children follow the sequence's clock (game or unscaled time). Unless eased with SetEase, the timeline
+/// itself runs linearly.
 /// </summary>
 public readonly struct Sequence : ITweenHandle, IEquatable<Sequence>
 {
