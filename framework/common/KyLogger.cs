@@ -1,0 +1,15 @@
+namespace KyExtension;
+
+/// <summary>The framework's logger: lines wrapped in a colour tag "&lt;color=#RRGGBB&gt;text&lt;/color&gt;".</summary>
+public static class KyLogger
+{
+    public static readonly Color Green = new(0f, 1f, 0f);
+
+    public static string Colored(string text, Color color) => "<color=#" + color.ToHexRgb() + ">" + text + "</color>";
+
+    public static void Log(string text, Color color) => Cloudstep.Engine.Log.Info(Colored(text, color));
+
+    public static void LogWarning(string text) => Cloudstep.Engine.Log.Warning(text);
+
+    public static void LogError(string text) => Cloudstep.Engine.Log.Error(text);
+}

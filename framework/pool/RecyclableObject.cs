@@ -1,0 +1,57 @@
+using System.Collections;
+
+namespace KyExtension;
+
+/// <summary>
+/// A copy of a template that is parked in a pool instead of destroyed. Copies remember their pool name, so
+/// they return to their template's queue whatever their own object names are.
+/// </summary>
+public class RecyclableObject : Behaviour
+{
+    /// <summary>Recycle automatically <see cref="timeAutoRecycle"/> seconds of game time after each spawn.</summary>
+    public bool isAutoRecycle;
+
+    /// <summary>Seconds of game time until an automatic recycle.</summary>
+    public float timeAutoRecycle;
+
+    /// <summary>The pool this object belongs to; empty means the object's own name.</summary>
+    public string poolName = string.Empty;
+
+    public bool IsInPool { get; internal set; }
+
+    public string PoolName => string.IsNullOrEmpty(poolName) ? Name : poolName;
+
+    public void SetPoolName(string name) => poolName = name;
+
+    /// <summary>Called when the object comes out of the pool (or is first created by it).</summary>
+    public virtual void OnSpawn()
+    {
+        if (isAutoRecycle)
+        {
+            StartRoutine(AutoRecycle());
+        }
+    }
+
+    /// <summary>Called after the object has been parked.</summary>
+    public virtual void OnRecycled()
+    {
+    }
+
+    /// <summary>Parks the object unless it is parked already.</summary>
+    public void Recycle()
+    {
+        if (IsInPool)
+        {
+            return;
+        }
+
+        PoolObjects.Ins.Destroy(this);
+        OnRecycled();
+    }
+
+    private IEnumerator AutoRecycle()
+    {
+        yield return new WaitForSeconds(timeAutoRecycle);
+        Recycle();
+    }
+}
