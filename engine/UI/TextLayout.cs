@@ -1,0 +1,165 @@
+namespace Cloudstep.Engine.UI;
+
+/// <summary>
+/// Breaks text into lines that fit a width, and finds the largest font size at which a text fits a box.
+/// Latin text breaks at spaces (a word longer than the line breaks between letters); Chinese and other wide
+/// characters may break between any two, except before closing punctuation.
+/// </summary>
+internal static class TextLayout
+{
+    // Characters that must not begin a line.
+    private const string NoLineStart = "，。！？、；：）」』》】〉…,.!?;:)]}%'\"”’";
+
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public const float LineHeight = 1.2f;
+
+    /// <summary>Fills <paramref name="lines"/> with the text broken to <paramref name="maxWidth"/> (no limit when not wrapping).</summary>
+    public static void Wrap(IUIPainter painter, string text, float fontSize, float maxWidth, bool wrap, List<string> lines)
+    {
+        lines.Clear();
+        var start = 0;
+        while (true)
+        {
+            var end = text.IndexOf('\n', start);
+            var paragraphEnd = end < 0 ? text.Length : end;
+            var contentEnd = paragraphEnd > start && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
+            var paragraph = text.Substring(start, contentEnd - start);
+            if (wrap && maxWidth > 0f)
+            {
+                WrapParagraph(painter, paragraph, fontSize, maxWidth, lines);
+            }
+            else
+            {
+                lines.Add(paragraph);
+            }
+
+            if (end < 0)
+            {
+                break;
+            }
+
+            start = end + 1;
+        }
+    }
+
+    /// <summary>Width of the widest line at <paramref name="fontSize"/>.</summary>
+    public static float WidestLine(IUIPainter painter, List<string> lines, float fontSize)
+    {
+        var widest = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            widest = MathF.Max(widest, painter.MeasureText(lines[i], fontSize).X);
+        }
+
+        return widest;
+    }
+
+    /// <summary>
+    /// Lays the text out at the largest whole size from <paramref name="maxSize"/> down to <paramref name="minSize"/>
+    /// that fits the box (the smallest when none does); returns that size.
+    /// </summary>
+    public static float Fit(IUIPainter painter, string text, float maxSize, float minSize, float width, float height,
+        float lineSpacing, bool wrap, List<string> lines)
+    {
+        if (Fits(painter, text, maxSize, width, height, lineSpacing, wrap, lines) || maxSize <= minSize)
+        {
+            return maxSize;
+        }
+
+        // Whole sizes only: the search stays short and the result does not flicker with tiny changes.
+        var low = (int)MathF.Ceiling(minSize);
+        var high = (int)MathF.Floor(maxSize);
+        if (high <= low)
+        {
+            Wrap(painter, text, minSize, width, wrap, lines);
+            return minSize;
+        }
+
+        var best = low;
+        while (low <= high)
+        {
+            var mid = (low + high) / 2;
+            if (Fits(painter, text, mid, width, height, lineSpacing, wrap, lines))
+            {
+                best = mid;
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+
+        Wrap(painter, text, best, width, wrap, lines);
+        return best;
+    }
+
+    private static bool Fits(IUIPainter painter, string text, float size, float width, float height, float lineSpacing,
+        bool wrap, List<string> lines)
+    {
+        Wrap(painter, text, size, width, wrap, lines);
+        var blockHeight = lines.Count * size * LineHeight * lineSpacing;
+        return blockHeight <= height + 0.01f && WidestLine(painter, lines, size) <= width + 0.01f;
+    }
+
+    private static void WrapParagraph(IUIPainter painter, string text, float fontSize, float maxWidth, List<string> lines)
+    {
+        var lineStart = 0;
+        var breakAt = -1;
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = text[i];
+            if (i > lineStart && CanBreakBefore(text, i))
+            {
+                breakAt = i;
+            }
+
+            var next = i + (char.IsHighSurrogate(c) && i + 1 < text.Length ? 2 : 1);
+            if (c != ' ' && next - lineStart > 1 &&
+                painter.MeasureText(text.Substring(lineStart, next - lineStart), fontSize).X > maxWidth)
+            {
+                // Too wide with this character: end the line at the last break, or right here inside a long word.
+                var end = breakAt > lineStart ? breakAt : i;
+                if (end <= lineStart)
+                {
+                    end = next;
+                }
+
+                lines.Add(text.Substring(lineStart, end - lineStart).TrimEnd(' '));
+                lineStart = end;
+                while (lineStart < text.Length && text[lineStart] == ' ')
+                {
+                    lineStart++;
+                }
+
+                breakAt = -1;
+                i = lineStart;
+                continue;
+            }
+
+            i = next;
+        }
+
+        lines.Add(text.Substring(lineStart).TrimEnd(' '));
+    }
+
+    private static bool CanBreakBefore(string text, int i)
+    {
+        var c = text[i];
+        var previous = text[i - 1];
+        if (c == ' ')
+        {
+            return previous != ' ';
+        }
+
+        if (NoLineStart.Contains(c, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        return previous == ' ' || IsWide(c) || IsWide(previous);
+    }
+
+    private static bool IsWide(char c) => c >= '\u2E80' && !char.IsSurrogate(c);
+}
