@@ -66,7 +66,8 @@ public sealed class RaylibBackend : IPlatformBackend
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(160, 160);
         Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
-        Log.Info($"Window open: {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}{(options.Hidden ? ", hidden" : string.Empty)}.");
+        Log.Info($"Window open: {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}, " +
+                 $"{(options.Hidden ? "hidden" : Rl.IsWindowFocused() ? "focused" : "not focused")}.");
         return new RaylibBackend(options, new RaylibRenderer(painter));
     }
 

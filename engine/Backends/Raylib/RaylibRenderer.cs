@@ -214,11 +214,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         inScene = false;
         Rlgl.DrawRenderBatchActive();
-        if (depthWritesOff)
-        {
-            depthWritesOff = false;
-        }
-
+        depthWritesOff = false;
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rl.EndMode3D();
