@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Text;
+
+namespace Cloudstep.App;
+
+/// <summary>
+/// The executable's options. Each option is one row of <see cref="Options"/>: its name, the kind of value it
+/// takes and how that value is stored, so a new option is one new row and one property. Values may follow
+/// the name as the next argument or after '=' (<c>--frames 60</c> or <c>--frames=60</c>).
+/// </summary>
+public sealed class CommandLine
+{
+    public const string ProgramName = "Cloudstep";
+
+    private static readonly Option[] Options =
+    [
+        Option.Text("--settings", "PATH", "settings store file (default: settings.db in the user's data folder)",
+            static (o, v) => o.SettingsPath = v),
+        Option.Text("--log", "PATH", "log file (default: cloudstep.log beside the default settings file)",
+            static (o, v) => o.LogPath = v),
+        Option.Checked("--window", "WIDTHxHEIGHT", "window size in pixels (default 540x960; landscape sizes work too)",
+            static (o, v) =>
+            {
+                if (!TryParseSize(v, out var width, out var height))
+                {
+                    return $"--window needs WIDTHxHEIGHT with each side {MinWindowSide}..{MaxWindowSide} pixels, not '{v}'";
+                }
+
+                o.WindowWidth = width;
+                o.WindowHeight = height;
+                return null;
+            }),
+        Option.Switch("--headless", "no window; every frame advances the clock by exactly 1/60 s, as fast as the machine allows",
+            static o => o.Headless = true),
+        Option.Checked("--frames", "N", "quit cleanly after N frames",
+            static (o, v) =>
+            {
+                if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                {
+                    return $"--frames needs a whole number of frames of at least 1, not '{v}'";
+                }
+
+                o.Frames = frames;
+                return null;
+            }),
+        Option.Text("--screenshot", "PATH", "with --frames: save the last frame as a PNG at PATH before quitting",
+            static (o, v) => o.ScreenshotPath = v),
+        Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
+    ];
+
+    public const int MinWindowSide = 64;
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>The settings store file, or null for the default place.</summary>
+    public string? SettingsPath { get; private set; }
+
+    /// <summary>The log file, or null for the default place.</summary>
+    public string? LogPath { get; private set; }
+
+    /// <summary>Window width, pixels.</summary>
+    public int WindowWidth { get; private set; } = 540;
+
+    /// <summary>Window height, pixels.</summary>
+    public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>Run without a window on a manual clock moved 1/60 s per frame.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Where the last frame is saved as a PNG (with <see cref="Frames"/>), or null.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>The usage text: one line per option.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var text = new StringBuilder();
+            text.Append("Usage: ").Append(ProgramName).AppendLine(" [options]");
+            text.AppendLine();
+            text.AppendLine("Options:");
+            var width = 0;
+            foreach (var option in Options)
+            {
+                width = Math.Max(width, Signature(option).Length);
+            }
+
+            foreach (var option in Options)
+            {
+                text.Append("  ").Append(Signature(option).PadRight(width + 2)).AppendLine(option.Help);
+            }
+
+            return text.ToString();
+        }
+    }
+
+    /// <summary>Reads the arguments; false with a description of the first fault when they are wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new CommandLine();
+        error = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (name is "-h" or "-?")
+            {
+                name = "--help";
+            }
+
+            var option = Find(name);
+            if (option is null)
+            {
+                error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
+                return false;
+            }
+
+            string value;
+            if (option.Value is null)
+            {
+                if (inlineValue is not null)
+                {
+                    error = $"{option.Name} takes no value";
+                    return false;
+                }
+
+                value = string.Empty;
+            }
+            else if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !IsOptionName(args[i + 1]))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = $"{option.Name} needs a value: {option.Name} {option.Value}";
+                return false;
+            }
+
+            if (option.Value is not null && string.IsNullOrWhiteSpace(value))
+            {
+                error = $"{option.Name} needs a value: {option.Name} {option.Value}";
+                return false;
+            }
+
+            var fault = option.Store(options, value);
+            if (fault is not null)
+            {
+                error = fault;
+                return false;
+            }
+        }
+
+        if (options.ShowHelp)
+        {
+            return true;
+        }
+
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            error = "--screenshot needs a window";
+            return false;
+        }
+
+        if (options.ScreenshotPath is not null && options.Frames is null)
+        {
+            error = "--screenshot needs --frames N (the screenshot is of the last frame)";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var option in Options)
+        {
+            if (string.Equals(option.Name, name, StringComparison.Ordinal))
+            {
+                return option;
+            }
+        }
+
+        return null;
+    }
+
+    // "-5" is a value, "--frames" or "-h" is not.
+    private static bool IsOptionName(string arg) =>
+        arg.StartsWith("--", StringComparison.Ordinal) || (arg.Length > 1 && arg[0] == '-' && !char.IsAsciiDigit(arg[1]));
+
+    private static string Signature(Option option) => option.Value is null ? option.Name : $"{option.Name} {option.Value}";
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+               && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+               && width is >= MinWindowSide and <= MaxWindowSide
+               && height is >= MinWindowSide and <= MaxWindowSide;
+    }
+
+    private sealed class Option
+    {
+        private Option(string name, string? value, string help, Func<CommandLine, string, string?> store)
+        {
+            Name = name;
+            Value = value;
+            Help = help;
+            Store = store;
+        }
+
+        public string Name { get; }
+
+        /// <summary>The value's placeholder in the usage, or null for a switch.</summary>
+        public string? Value { get; }
+
+        public string Help { get; }
+
+        /// <summary>Stores the value; returns what is wrong with it, or null.</summary>
+        public Func<CommandLine, string, string?> Store { get; }
+
+        /// <summary>An option without a value.</summary>
+        public static Option Switch(string name, string help, Action<CommandLine> store) =>
+            new(name, null, help, (o, _) =>
+            {
+                store(o);
+                return null;
+            });
+
+        /// <summary>An option whose value is any text.</summary>
+        public static Option Text(string name, string value, string help, Action<CommandLine, string> store) =>
+            new(name, value, help, (o, v) =>
+            {
+                store(o, v);
+                return null;
+            });
+
+        /// <summary>An option whose value is checked: the store returns what is wrong, or null.</summary>
+        public static Option Checked(string name, string value, string help, Func<CommandLine, string, string?> store) =>
+            new(name, value, help, store);
+    }
+}

@@ -1,0 +1,101 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Cloudstep.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, reads the devices into the engine's input snapshot each frame and draws
+/// through a <see cref="RaylibRenderer"/>. Escape does not close the window (the game decides what it does);
+/// closing the window asks the host to quit.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private readonly bool hidden;
+    private bool disposed;
+
+    private RaylibBackend(RaylibWindowOptions options, RaylibRenderer renderer)
+    {
+        hidden = options.Hidden;
+        Renderer = renderer;
+    }
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => !disposed && Rl.WindowShouldClose();
+
+    /// <summary>Draws the frames; its <see cref="RaylibRenderer.UI"/> painter may be replaced.</summary>
+    public RaylibRenderer Renderer { get; }
+
+    IRenderer IPlatformBackend.Renderer => Renderer;
+
+    /// <summary>The sound output; silent until a real one is set.</summary>
+    public IAudioOutput Audio { get; set; } = new NullAudioOutput();
+
+    /// <summary>Opens the window; null (after an error line) when the machine cannot open one.</summary>
+    /// <param name="painter">Paints the interface; the basic painter when not given.</param>
+    public static RaylibBackend? Open(RaylibWindowOptions options, IUIPainter? painter = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        RaylibLog.Install();
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        if (options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        var width = Math.Max(64, options.Width);
+        var height = Math.Max(64, options.Height);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error($"The {width}x{height} window could not be opened (no display? DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
+            return null;
+        }
+
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(160, 160);
+        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
+        Log.Info($"Window open: {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}, " +
+                 $"{(options.Hidden ? "hidden" : Rl.IsWindowFocused() ? "focused" : "not focused")}.");
+        return new RaylibBackend(options, new RaylibRenderer(painter));
+    }
+
+    public void PollInput(ref InputSnapshot snapshot)
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        // A hidden window never gets focus; it stands for a focused one so the game does not pause.
+        RaylibInput.Poll(ref snapshot, hidden);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (Audio is IDisposable audio)
+        {
+            audio.Dispose();
+        }
+
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+}

@@ -1,0 +1,313 @@
+using System.Numerics;
+using Raylib_cs;
+using NativeMaterial = Raylib_cs.Material;
+using Rl = Raylib_cs.Raylib;
+
+namespace Cloudstep.Engine.Raylib;
+
+/// <summary>
+/// Draws frames in the window: the sky gradient, lit flat-shaded meshes with fog (GLSL 330), see-through
+/// meshes blended over them, then the interface through <see cref="UI"/>. The world is left-handed (+Z into
+/// the screen), so the scene's projection keeps +X on the right and the faces that count as front turn
+/// clockwise on screen. Create it after the window is open.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    // Cull modes of the native drawing layer.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly RaylibMeshCache meshes = new();
+    private Shader litShader;
+    private Shader skyShader;
+    private NativeMaterial material;
+    private bool loaded;
+    private bool inScene;
+    private bool depthWritesOff;
+    private int frame;
+    private string? pendingScreenshot;
+    private CameraView view;
+    private SceneEnvironment environment;
+
+    private int surfaceColorLoc;
+    private int surfaceEmissionLoc;
+    private int surfaceUnlitLoc;
+    private int lightDirectionLoc;
+    private int lightColorLoc;
+    private int ambientColorLoc;
+    private int eyePositionLoc;
+    private int fogEnabledLoc;
+    private int fogColorLoc;
+    private int fogRangeLoc;
+    private int eyeRightLoc;
+    private int eyeUpLoc;
+    private int eyeForwardLoc;
+    private int lensScaleLoc;
+    private int skyTopLoc;
+    private int skyHorizonLoc;
+    private int skyBottomLoc;
+
+    /// <param name="painter">Paints the interface; the basic painter (default font) when not given.</param>
+    public RaylibRenderer(IUIPainter? painter = null)
+    {
+        UI = painter ?? new BasicRaylibUIPainter();
+        Load();
+    }
+
+    /// <summary>Paints the interface; replace it to paint with another font or style.</summary>
+    public IUIPainter UI { get; set; }
+
+    /// <summary>Meshes on the graphics card now.</summary>
+    public int UploadedMeshCount => meshes.Count;
+
+    /// <summary>The path of the last screenshot saved, or null.</summary>
+    public string? LastScreenshotPath { get; private set; }
+
+    public void BeginFrame()
+    {
+        frame++;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Color.Black.ToNative());
+    }
+
+    public void EndFrame()
+    {
+        if (inScene)
+        {
+            EndScene();
+        }
+
+        if (pendingScreenshot is not null)
+        {
+            SaveScreenshot(pendingScreenshot);
+            pendingScreenshot = null;
+        }
+
+        Rl.EndDrawing();
+        if (frame % 300 == 0)
+        {
+            meshes.UnloadUnused(frame);
+        }
+    }
+
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    public void BeginScene(in CameraView cameraView, in SceneEnvironment sceneEnvironment)
+    {
+        if (!loaded)
+        {
+            return;
+        }
+
+        view = cameraView;
+        environment = sceneEnvironment;
+        inScene = true;
+        Rl.ClearBackground(view.ClearColor.ToNative());
+
+        // Our own projection and view instead of the library's right-handed camera. A row-vector matrix laid
+        // out in memory is the column-major array the drawing layer multiplies with.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = view.Projection;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var viewMatrix = view.View;
+        Rlgl.MultMatrixf((float*)&viewMatrix);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        SetVec3(litShader, lightDirectionLoc, environment.LightDirection.NormalizedOrZero());
+        SetColor3(litShader, lightColorLoc, environment.LightColor);
+        SetColor3(litShader, ambientColorLoc, environment.AmbientColor);
+        SetVec3(litShader, eyePositionLoc, view.Position);
+        SetInt(litShader, fogEnabledLoc, environment.FogEnabled ? 1 : 0);
+        SetColor3(litShader, fogColorLoc, environment.FogColor);
+        var fogRange = new Vector2(environment.FogStart, environment.FogEnd);
+        Rl.SetShaderValue(litShader, fogRangeLoc, &fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void DrawSky()
+    {
+        if (!inScene)
+        {
+            return;
+        }
+
+        SetVec3(skyShader, eyeRightLoc, view.Right);
+        SetVec3(skyShader, eyeUpLoc, view.Up);
+        SetVec3(skyShader, eyeForwardLoc, view.Forward);
+        var lens = new Vector2(view.TanHalfFov * view.Aspect, view.TanHalfFov);
+        Rl.SetShaderValue(skyShader, lensScaleLoc, &lens, ShaderUniformDataType.Vec2);
+        SetColor3(skyShader, skyTopLoc, environment.SkyTopColor);
+        SetColor3(skyShader, skyHorizonLoc, environment.SkyHorizonColor);
+        SetColor3(skyShader, skyBottomLoc, environment.SkyBottomColor);
+
+        // A window-sized quad in clip space, behind everything and leaving depth untouched.
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rl.BeginShaderMode(skyShader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rl.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color, Color emission, bool unlit)
+    {
+        if (!inScene)
+        {
+            return;
+        }
+
+        var parts = meshes.Get(mesh, frame);
+        if (parts.Length == 0)
+        {
+            return;
+        }
+
+        // See-through surfaces must not hide what is drawn after them (they come back to front).
+        var seeThrough = color.A < 1f;
+        if (seeThrough != depthWritesOff)
+        {
+            depthWritesOff = seeThrough;
+            if (seeThrough)
+            {
+                Rlgl.DisableDepthMask();
+            }
+            else
+            {
+                Rlgl.EnableDepthMask();
+            }
+        }
+
+        var surface = new Vector4(color.R, color.G, color.B, color.A);
+        Rl.SetShaderValue(litShader, surfaceColorLoc, &surface, ShaderUniformDataType.Vec4);
+        SetColor3(litShader, surfaceEmissionLoc, emission);
+        SetInt(litShader, surfaceUnlitLoc, unlit ? 1 : 0);
+
+        // The native mesh call takes its matrix transposed (column vectors).
+        var transform = Matrix4x4.Transpose(world);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Rl.DrawMesh(parts[i], material, transform);
+        }
+    }
+
+    public void EndScene()
+    {
+        if (!inScene)
+        {
+            return;
+        }
+
+        inScene = false;
+        Rlgl.DrawRenderBatchActive();
+        depthWritesOff = false;
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rl.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        if (!loaded)
+        {
+            return;
+        }
+
+        loaded = false;
+        meshes.Dispose();
+        Rl.UnloadShader(skyShader);
+        // The material's shader is the lit shader: unload it once, with the material's maps.
+        Rl.UnloadMaterial(material);
+    }
+
+    private void Load()
+    {
+        litShader = Rl.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        skyShader = Rl.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
+        if (!Rl.IsShaderValid(litShader) || !Rl.IsShaderValid(skyShader))
+        {
+            Log.Error("The scene shaders did not compile: the 3D scene will not be drawn (see the raylib lines above).");
+            return;
+        }
+
+        surfaceColorLoc = Rl.GetShaderLocation(litShader, "surfaceColor");
+        surfaceEmissionLoc = Rl.GetShaderLocation(litShader, "surfaceEmission");
+        surfaceUnlitLoc = Rl.GetShaderLocation(litShader, "surfaceUnlit");
+        lightDirectionLoc = Rl.GetShaderLocation(litShader, "lightDirection");
+        lightColorLoc = Rl.GetShaderLocation(litShader, "lightColor");
+        ambientColorLoc = Rl.GetShaderLocation(litShader, "ambientColor");
+        eyePositionLoc = Rl.GetShaderLocation(litShader, "eyePosition");
+        fogEnabledLoc = Rl.GetShaderLocation(litShader, "fogEnabled");
+        fogColorLoc = Rl.GetShaderLocation(litShader, "fogColor");
+        fogRangeLoc = Rl.GetShaderLocation(litShader, "fogRange");
+        eyeRightLoc = Rl.GetShaderLocation(skyShader, "eyeRight");
+        eyeUpLoc = Rl.GetShaderLocation(skyShader, "eyeUp");
+        eyeForwardLoc = Rl.GetShaderLocation(skyShader, "eyeForward");
+        lensScaleLoc = Rl.GetShaderLocation(skyShader, "lensScale");
+        skyTopLoc = Rl.GetShaderLocation(skyShader, "skyTop");
+        skyHorizonLoc = Rl.GetShaderLocation(skyShader, "skyHorizon");
+        skyBottomLoc = Rl.GetShaderLocation(skyShader, "skyBottom");
+
+        material = Rl.LoadMaterialDefault();
+        material.Shader = litShader;
+        loaded = true;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Everything batched so far must reach the back buffer before it is read.
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            var saved = Rl.ExportImage(image, full);
+            Rl.UnloadImage(image);
+            if (saved)
+            {
+                LastScreenshotPath = full;
+                Log.Info($"Screenshot saved to {full} ({image.Width}x{image.Height}).");
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be written to {full}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to '{path}': {e.Message}");
+        }
+    }
+
+    private static void SetVec3(Shader shader, int location, Vector3 value) =>
+        Rl.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private static void SetColor3(Shader shader, int location, Color color)
+    {
+        var value = new Vector3(color.R, color.G, color.B);
+        Rl.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
+    }
+
+    private static void SetInt(Shader shader, int location, int value) =>
+        Rl.SetShaderValue(shader, location, &value, ShaderUniformDataType.Int);
+}

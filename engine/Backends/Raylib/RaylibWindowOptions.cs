@@ -1,0 +1,27 @@
+namespace Cloudstep.Engine.Raylib;
+
+/// <summary>How the game window opens.</summary>
+public sealed class RaylibWindowOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string Title { get; set; } = "Cloudstep";
+
+    /// <summary>Window width, pixels (portrait by default; any landscape size works too).</summary>
+    public int Width { get; set; } = DefaultWidth;
+
+    /// <summary>Window height, pixels.</summary>
+    public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>Opens the window without showing it (tests); frames are drawn and screenshots taken all the same.</summary>
+    public bool Hidden { get; set; }
+
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>Asks for 4× multisampling; windows open without it where the driver has none.</summary>
+    public bool Multisampling { get; set; } = true;
+
+    /// <summary>Frames per second the loop waits for (0: as fast as it can).</summary>
+    public int TargetFps { get; set; } = 60;
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Cloudstep.Engine;
+
+/// <summary>
+/// Draws the 3D scene from <see cref="Camera.Main"/>: the sky, then every visible solid mesh and particle,
+/// then the see-through ones from the farthest to the nearest. Keeps its lists between frames, so drawing
+/// allocates nothing once they have grown to the scene's size.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private static readonly Comparison<DrawItem> FarthestFirst = CompareFarthestFirst;
+
+    private DrawItem[] transparent = new DrawItem[64];
+    private int transparentCount;
+
+    /// <summary>Meshes drawn in the last frame (solid and see-through, particles included).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>See-through meshes drawn in the last frame.</summary>
+    public int TransparentDrawnLastFrame { get; private set; }
+
+    protected internal override void OnDraw3D(IRenderer renderer)
+    {
+        DrawnLastFrame = 0;
+        TransparentDrawnLastFrame = 0;
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var view = camera.GetView();
+        var environment = RenderSettings.Capture(Light.Main);
+        renderer.BeginScene(view, environment);
+        if (environment.SkyEnabled)
+        {
+            renderer.DrawSky();
+        }
+
+        transparentCount = 0;
+        var eye = view.Position;
+        var drawn = 0;
+        var renderers = RenderRegistry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.Visible || mesh is null || !camera.SeesLayer(r.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            var material = r.Material;
+            var world = r.Transform.LocalToWorldMatrix;
+            if (material.Color.A < 1f)
+            {
+                Queue(mesh, world, material.Color, material.Emission, material.Unlit, eye);
+                continue;
+            }
+
+            renderer.DrawMesh(mesh, world, material.Color, material.Emission, material.Unlit);
+            drawn++;
+        }
+
+        var emitters = RenderRegistry.Emitters;
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            if (!camera.SeesLayer(emitter.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < emitter.AliveCount; i++)
+            {
+                emitter.GetParticle(i, out var world, out var color);
+                if (color.A < 1f)
+                {
+                    Queue(emitter.Mesh, world, color, Color.Black, emitter.Unlit, eye);
+                    continue;
+                }
+
+                renderer.DrawMesh(emitter.Mesh, world, color, Color.Black, emitter.Unlit);
+                drawn++;
+            }
+        }
+
+        var items = transparent.AsSpan(0, transparentCount);
+        items.Sort(FarthestFirst);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            renderer.DrawMesh(item.Mesh, item.World, item.Color, item.Emission, item.Unlit);
+        }
+
+        renderer.EndScene();
+        DrawnLastFrame = drawn + items.Length;
+        TransparentDrawnLastFrame = items.Length;
+
+        // Drop mesh references so that removed objects can be collected.
+        items.Clear();
+    }
+
+    private void Queue(Mesh mesh, in Matrix4x4 world, Color color, Color emission, bool unlit, Vector3 eye)
+    {
+        if (transparentCount == transparent.Length)
+        {
+            Array.Resize(ref transparent, transparent.Length * 2);
+        }
+
+        ref var item = ref transparent[transparentCount];
+        item.Mesh = mesh;
+        item.World = world;
+        item.Color = color;
+        item.Emission = emission;
+        item.Unlit = unlit;
+        item.DistanceSquared = Vector3.DistanceSquared(world.Translation, eye);
+        item.Order = transparentCount;
+        transparentCount++;
+    }
+
+    private static int CompareFarthestFirst(DrawItem a, DrawItem b)
+    {
+        var byDistance = b.DistanceSquared.CompareTo(a.DistanceSquared);
+        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
+    }
+
+    private struct DrawItem
+    {
+        public Mesh Mesh;
+        public Matrix4x4 World;
+        public Color Color;
+        public Color Emission;
+        public bool Unlit;
+        public float DistanceSquared;
+        public int Order;
+    }
+}

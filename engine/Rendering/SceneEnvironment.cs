@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Cloudstep.Engine;
+
+/// <summary>The light, fog and sky of one frame, as the renderer receives them.</summary>
+public struct SceneEnvironment
+{
+    /// <summary>Light reaching every face.</summary>
+    public Color AmbientColor;
+
+    /// <summary>The way the directional light travels (unit vector, world space).</summary>
+    public Vector3 LightDirection;
+
+    /// <summary>The directional light's colour times its intensity (black: no light).</summary>
+    public Color LightColor;
+
+    public bool FogEnabled;
+    public Color FogColor;
+
+    /// <summary>Metres from the camera.</summary>
+    public float FogStart;
+
+    /// <summary>Metres from the camera.</summary>
+    public float FogEnd;
+
+    public bool SkyEnabled;
+    public Color SkyTopColor;
+    public Color SkyHorizonColor;
+    public Color SkyBottomColor;
+}

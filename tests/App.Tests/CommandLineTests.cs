@@ -1,0 +1,69 @@
+namespace Cloudstep.App.Tests;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string[], string> Accepted => new()
+    {
+        { [], "settings=;log=;window=540x960;headless=False;frames=;screenshot=;help=False" },
+        {
+            ["--settings", "a/s.db", "--log", "/tmp/c.log", "--window", "1280x720", "--frames", "60", "--screenshot", "shot.png"],
+            "settings=a/s.db;log=/tmp/c.log;window=1280x720;headless=False;frames=60;screenshot=shot.png;help=False"
+        },
+        { ["--headless", "--frames=5", "--window=800X600"], "settings=;log=;window=800x600;headless=True;frames=5;screenshot=;help=False" },
+        { ["--frames", "3", "--frames", "9"], "settings=;log=;window=540x960;headless=False;frames=9;screenshot=;help=False" },
+        { ["--log", "-5.log"], "settings=;log=-5.log;window=540x960;headless=False;frames=;screenshot=;help=False" },
+        // Help wins over checks of how options go together.
+        { ["--headless", "--screenshot", "x.png", "-h"], "settings=;log=;window=540x960;headless=True;frames=;screenshot=x.png;help=True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void ReadsOptions(string[] args, string expected)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal(expected,
+            $"settings={o.SettingsPath};log={o.LogPath};window={o.WindowWidth}x{o.WindowHeight};headless={o.Headless};" +
+            $"frames={o.Frames};screenshot={o.ScreenshotPath};help={o.ShowHelp}");
+    }
+
+    public static TheoryData<string[], string> Rejected => new()
+    {
+        { ["--fullscreen"], "unknown option '--fullscreen'" },
+        { ["level1"], "unexpected argument 'level1'" },
+        { ["--frames"], "--frames needs a value" },
+        { ["--frames", "--headless"], "--frames needs a value" },
+        { ["--frames", "0"], "--frames needs a whole number" },
+        { ["--frames", "-3"], "--frames needs a whole number" },
+        { ["--frames", "2.5"], "not '2.5'" },
+        { ["--window", "540"], "--window needs WIDTHxHEIGHT" },
+        { ["--window", "540x"], "--window needs WIDTHxHEIGHT" },
+        { ["--window", "10x10"], "64..16384" },
+        { ["--window", "ax960"], "not 'ax960'" },
+        { ["--settings="], "--settings needs a value" },
+        { ["--headless=yes"], "--headless takes no value" },
+        { ["--headless", "--frames", "5", "--screenshot", "a.png"], "--screenshot needs a window" },
+        { ["--screenshot", "a.png"], "--screenshot needs --frames" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rejected))]
+    public void RejectsWithTheReason(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void UsageNamesEveryOption()
+    {
+        var usage = CommandLine.Usage;
+        foreach (var line in new[]
+                 {
+                     "--settings PATH", "--log PATH", "--window WIDTHxHEIGHT", "--headless", "--frames N", "--screenshot PATH",
+                     "--help",
+                 })
+        {
+            Assert.Contains("  " + line + " ", usage, StringComparison.Ordinal);
+        }
+    }
+}
