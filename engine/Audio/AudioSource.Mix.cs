@@ -28,7 +28,7 @@ public sealed partial class AudioSource
     /// <summary>Adds the next <paramref name="frames"/> stereo frames of this source to <paramref name="mix"/>.</summary>
     internal void Render(Span<float> mix, int frames, int outputRate, AudioListener? listener)
     {
-        if (paused || (!playing && oneShotCount == 0) || frames <= 0)
+        if (paused || frames <= 0 || (!voiceActive && !HasOneShotToMix()))
         {
             return;
         }
@@ -51,7 +51,7 @@ public sealed partial class AudioSource
         // Gains glide from the previous block's to this block's, so volume changes and fades do not click.
         var startLeft = hasLastGain ? lastLeft : left;
         var startRight = hasLastGain ? lastRight : right;
-        if (playing && voiceActive && clip is not null &&
+        if (voiceActive && clip is not null &&
             !MixVoice(mix, frames, outputRate, clip, ref renderPosition, Loop, pitch, startLeft, startRight, left, right))
         {
             voiceActive = false;
@@ -73,6 +73,19 @@ public sealed partial class AudioSource
         lastLeft = left;
         lastRight = right;
         hasLastGain = true;
+    }
+
+    private bool HasOneShotToMix()
+    {
+        for (var i = 0; i < oneShotCount; i++)
+        {
+            if (!oneShots![i].RenderDone)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Resamples a clip (linear interpolation) into the stereo mix; false when a clip that does not loop ran out.</summary>

@@ -30,6 +30,7 @@ public sealed partial class AudioSource : Behaviour
 
     private OneShot[]? oneShots;
     private int oneShotCount;
+    private int liveOneShots;
 
     static AudioSource() => GameHost.ResetHooks += Registered.Clear;
 
@@ -102,7 +103,7 @@ public sealed partial class AudioSource : Behaviour
     }
 
     /// <summary>True while the clip or a one-shot plays; false when stopped or paused.</summary>
-    public bool IsPlaying => !paused && (playing || oneShotCount > 0);
+    public bool IsPlaying => !paused && (playing || liveOneShots > 0);
 
     /// <summary>True between <see cref="Pause"/> and <see cref="UnPause"/>.</summary>
     public bool IsPaused => paused;
@@ -146,14 +147,20 @@ public sealed partial class AudioSource : Behaviour
         playing = false;
         paused = false;
         position = 0;
+        if (oneShots is not null)
+        {
+            Array.Clear(oneShots);
+        }
+
         oneShotCount = 0;
+        liveOneShots = 0;
         EndVoice();
     }
 
     /// <summary>Holds playback (clip and one-shots) where it is.</summary>
     public void Pause()
     {
-        if (playing || oneShotCount > 0)
+        if (playing || liveOneShots > 0)
         {
             paused = true;
         }
@@ -179,6 +186,7 @@ public sealed partial class AudioSource : Behaviour
             RemoveOneShot(0);
         }
 
+        liveOneShots++;
         oneShots[oneShotCount++] = new OneShot
         {
             Clip = oneShotClip,
@@ -211,8 +219,12 @@ public sealed partial class AudioSource : Behaviour
         registryIndex = -1;
     }
 
-    /// <summary>Moves playback on by <paramref name="seconds"/> of unscaled time (the audio system, once per frame).</summary>
-    internal void Advance(double seconds)
+    /// <summary>
+    /// Moves playback on by <paramref name="seconds"/> of unscaled time (the audio system, once per frame).
+    /// <paramref name="mixing"/> tells whether sound is being mixed: then a clip that ended keeps sounding
+    /// until the mix has reached its end too, so that a clip shorter than a frame is still heard.
+    /// </summary>
+    internal void Advance(double seconds, bool mixing)
     {
         if (paused)
         {
@@ -239,7 +251,10 @@ public sealed partial class AudioSource : Behaviour
                 {
                     playing = false;
                     position = 0;
-                    EndVoice();
+                    if (!mixing)
+                    {
+                        EndVoice();
+                    }
                 }
             }
         }
@@ -247,13 +262,17 @@ public sealed partial class AudioSource : Behaviour
         for (var i = oneShotCount - 1; i >= 0; i--)
         {
             ref var shot = ref oneShots![i];
-            if (shot.StartFrame == frame)
+            if (!shot.Ended && shot.StartFrame != frame)
             {
-                continue;
+                shot.Position += seconds * pitch * shot.Clip.SampleRate;
+                if (shot.Position >= shot.Clip.FrameCount - (shot.Clip.SampleRate * 1e-6))
+                {
+                    shot.Ended = true;
+                    liveOneShots--;
+                }
             }
 
-            shot.Position += seconds * pitch * shot.Clip.SampleRate;
-            if (shot.Position >= shot.Clip.FrameCount - (shot.Clip.SampleRate * 1e-6))
+            if (shot.Ended && (shot.RenderDone || !mixing))
             {
                 RemoveOneShot(i);
             }
@@ -274,11 +293,16 @@ public sealed partial class AudioSource : Behaviour
     private void RemoveOneShot(int index)
     {
         var shots = oneShots!;
+        if (!shots[index].Ended)
+        {
+            liveOneShots--;
+        }
+
         Array.Copy(shots, index + 1, shots, index, oneShotCount - index - 1);
         shots[--oneShotCount] = default;
     }
 
-    /// <summary>A clip played over the main one: its own play position, logical and rendered.</summary>
+    /// <summary>A clip played over the main one, with its own playback and mix positions.</summary>
     private struct OneShot
     {
         public AudioClip Clip;
@@ -286,6 +310,7 @@ public sealed partial class AudioSource : Behaviour
         public int StartFrame;
         public double Position;
         public double RenderPosition;
+        public bool Ended;
         public bool RenderDone;
     }
 }

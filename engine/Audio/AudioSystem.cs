@@ -36,12 +36,13 @@ public sealed class AudioSystem : EngineSystem
         var step = now - lastUnscaledTime;
         lastUnscaledTime = now;
         var sources = AudioSource.Active;
+        var mixing = !closed && Output.HasDevice;
         for (var i = 0; i < sources.Count; i++)
         {
-            sources[i].Advance(step);
+            sources[i].Advance(step, mixing);
         }
 
-        if (!closed && Output.HasDevice)
+        if (mixing)
         {
             Mix(sources);
         }

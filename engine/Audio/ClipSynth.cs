@@ -139,14 +139,40 @@ public sealed class ClipSynth
         var hold = MathF.Max(0f, duration);
         var total = (int)Math.Ceiling((hold + MathF.Max(0f, env.Release)) * SampleRate);
         var ratio = fromHz > 0f && toHz > 0f ? toHz / fromHz : 1f;
-        var phase = 0.0;
         PanGains(pan, out var gl, out var gr);
+        var gains = new EnvelopeSteps(env, hold, SampleRate);
+        if (wave == Waveform.Sine && ratio == 1f)
+        {
+            // A steady sine turns a unit vector by a fixed angle each sample: no sine call per sample.
+            var w = 2.0 * Math.PI * fromHz / SampleRate;
+            var (sinW, cosW) = Math.SinCos(w);
+            double c = 1.0, sn = 0.0;
+            for (var i = 0; i < total; i++)
+            {
+                var value = (float)sn * gains.Next() * volume;
+                Add(first + i, value * gl, value * gr);
+                var nc = (c * cosW) - (sn * sinW);
+                sn = (sn * cosW) + (c * sinW);
+                c = nc;
+                if ((i & 1023) == 1023)
+                {
+                    var norm = 1.0 / Math.Sqrt((c * c) + (sn * sn));
+                    c *= norm;
+                    sn *= norm;
+                }
+            }
+
+            return this;
+        }
+
+        var phase = 0.0;
+        var logRatio = MathF.Log(ratio);
         for (var i = 0; i < total; i++)
         {
             var t = i / (float)SampleRate;
-            var gain = env.GainAt(t, hold) * volume;
+            var gain = gains.Next() * volume;
             var progress = hold > 0f ? MathF.Min(1f, t / hold) : 1f;
-            var hz = ratio == 1f ? fromHz : fromHz * MathF.Pow(ratio, progress);
+            var hz = ratio == 1f ? fromHz : fromHz * MathF.Exp(logRatio * progress);
             var dt = hz / SampleRate;
             var value = Oscillator(wave, (float)phase, dt) * gain;
             Add(first + i, value * gl, value * gr);
@@ -182,6 +208,7 @@ public sealed class ClipSynth
         var maxCutoff = SampleRate * 0.16f;
         float low = 0f, band = 0f;
         PanGains(pan, out var gl, out var gr);
+        var gains = new EnvelopeSteps(env, hold, SampleRate);
         for (var i = 0; i < total; i++)
         {
             var t = i / (float)SampleRate;
@@ -208,7 +235,7 @@ public sealed class ClipSynth
                 };
             }
 
-            value *= env.GainAt(t, hold) * volume;
+            value *= gains.Next() * volume;
             Add(first + i, value * gl, value * gr);
         }
 
@@ -279,6 +306,55 @@ public sealed class ClipSynth
         {
             buffer[frame * 2] += left;
             buffer[(frame * 2) + 1] += right;
+        }
+    }
+
+    /// <summary>Walks an envelope sample by sample with one multiplication per step instead of an exponential.</summary>
+    private struct EnvelopeSteps
+    {
+        private readonly int attackEnd;
+        private readonly int holdEnd;
+        private readonly int releaseEnd;
+        private readonly float sustain;
+        private readonly float decayFactor;
+        private readonly float releaseLevel;
+        private float fall;
+        private int index;
+
+        public EnvelopeSteps(Envelope envelope, float hold, int sampleRate)
+        {
+            attackEnd = (int)(envelope.Attack * sampleRate);
+            holdEnd = (int)(hold * sampleRate);
+            releaseEnd = holdEnd + (int)(MathF.Max(0f, envelope.Release) * sampleRate);
+            sustain = Math.Clamp(envelope.Sustain, 0f, 1f);
+            decayFactor = envelope.Decay > 0f ? MathF.Exp(-4f / (envelope.Decay * sampleRate)) : 0f;
+            releaseLevel = envelope.GainAt(hold, hold);
+            fall = 1f;
+            index = 0;
+        }
+
+        public float Next()
+        {
+            var i = index++;
+            if (i < holdEnd)
+            {
+                if (i < attackEnd)
+                {
+                    return i / (float)attackEnd;
+                }
+
+                var level = sustain + ((1f - sustain) * fall);
+                fall *= decayFactor;
+                return level;
+            }
+
+            if (i >= releaseEnd)
+            {
+                return 0f;
+            }
+
+            var r = 1f - ((i - holdEnd) / (float)(releaseEnd - holdEnd));
+            return releaseLevel * r * r;
         }
     }
 
