@@ -1,0 +1,28 @@
+namespace KyExtension.Tests;
+
+/// <summary>A headless host with a manual clock and empty stored settings, fresh for each test.</summary>
+public abstract class HostTest : IDisposable
+{
+    protected HostTest()
+    {
+        Clock = new ManualFrameClock();
+        Backend = new HeadlessBackend();
+        Host = new GameHost(Backend, Clock);
+        Store = new MemorySettingsStore();
+        Settings.Store = Store;
+    }
+
+    protected ManualFrameClock Clock { get; }
+
+    protected HeadlessBackend Backend { get; }
+
+    protected GameHost Host { get; }
+
+    protected MemorySettingsStore Store { get; }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
