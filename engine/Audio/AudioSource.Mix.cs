@@ -51,8 +51,9 @@ public sealed partial class AudioSource
         // Gains glide from the previous block's to this block's, so volume changes and fades do not click.
         var startLeft = hasLastGain ? lastLeft : left;
         var startRight = hasLastGain ? lastRight : right;
+        // After a clip has ended, only its unmixed rest sounds: it never starts over, whatever Loop says now.
         if (voiceActive && clip is not null &&
-            !MixVoice(mix, frames, outputRate, clip, ref renderPosition, Loop, pitch, startLeft, startRight, left, right))
+            !MixVoice(mix, frames, outputRate, clip, ref renderPosition, Loop && playing, pitch, startLeft, startRight, left, right))
         {
             voiceActive = false;
         }
