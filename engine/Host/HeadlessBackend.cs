@@ -52,6 +52,14 @@ public sealed class NullRenderer : IRenderer
 public sealed class NullAudioOutput : IAudioOutput
 {
     public bool HasDevice => false;
+
+    public int SampleRate => 48000;
+
+    public int FramesWanted => 0;
+
+    public void Submit(ReadOnlySpan<float> interleavedStereo)
+    {
+    }
 }
 
 /// <summary>Paints nothing; measures text as if every glyph were a fixed fraction of the font size wide.</summary>

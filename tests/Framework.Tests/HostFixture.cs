@@ -11,7 +11,8 @@ public abstract class HostTest : IDisposable
         Host = new GameHost(Backend, Clock, Wall);
         Cloudstep.Engine.Tweening.Tweens.Install(Host);
         Cloudstep.Engine.UI.UI.Install(Host);
-        Settings.Store = new MemorySettingsStore();
+        Store = new MemorySettingsStore();
+        Settings.Store = Store;
     }
 
     protected ManualFrameClock Clock { get; }
@@ -21,6 +22,8 @@ public abstract class HostTest : IDisposable
     protected HeadlessBackend Backend { get; }
 
     protected GameHost Host { get; }
+
+    protected MemorySettingsStore Store { get; }
 
     public virtual void Dispose()
     {

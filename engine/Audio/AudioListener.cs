@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Cloudstep.Engine;
+
+/// <summary>
+/// The ears of the scene, usually on the camera. Spatial sources are attenuated by their distance to the
+/// listener and panned by its right side. The most recently enabled listener is the one used.
+/// </summary>
+public sealed class AudioListener : Behaviour
+{
+    private static readonly List<AudioListener> EnabledListeners = [];
+
+    static AudioListener() => GameHost.ResetHooks += EnabledListeners.Clear;
+
+    /// <summary>The listener in use, or null (then spatial sources play unattenuated and centred).</summary>
+    public static AudioListener? Current => EnabledListeners.Count > 0 ? EnabledListeners[^1] : null;
+
+    protected internal override void OnEnable() => EnabledListeners.Add(this);
+
+    protected internal override void OnDisable() => EnabledListeners.Remove(this);
+
+    /// <summary>Gains of the left and right channel for a spatial source (world positions in metres).</summary>
+    internal static void Spatialise(AudioListener? listener, Vector3 sourcePosition, float spatialBlend,
+        AudioRolloffMode mode, float minDistance, float maxDistance, out float left, out float right)
+    {
+        left = 1f;
+        right = 1f;
+        if (listener is null || spatialBlend <= 0f)
+        {
+            return;
+        }
+
+        var t = listener.Transform;
+        var offset = sourcePosition - t.Position;
+        var distance = offset.Length();
+        var attenuation = Attenuation(mode, distance, minDistance, maxDistance);
+        var pan = distance > 1e-4f ? Vector3.Dot(offset / distance, t.Right) * spatialBlend : 0f;
+        var gain = 1f + ((attenuation - 1f) * spatialBlend);
+        left = gain * MathF.Min(1f, 1f - pan);
+        right = gain * MathF.Min(1f, 1f + pan);
+    }
+
+    internal static float Attenuation(AudioRolloffMode mode, float distance, float minDistance, float maxDistance)
+    {
+        minDistance = MathF.Max(0f, minDistance);
+        maxDistance = MathF.Max(minDistance, maxDistance);
+        if (mode == AudioRolloffMode.Linear)
+        {
+            if (distance <= minDistance)
+            {
+                return 1f;
+            }
+
+            return maxDistance <= minDistance ? 0f : Math.Clamp(1f - ((distance - minDistance) / (maxDistance - minDistance)), 0f, 1f);
+        }
+
+        var reference = MathF.Max(1f, minDistance);
+        var d = MathF.Min(distance, MathF.Max(maxDistance, reference));
+        return d <= reference ? 1f : reference / d;
+    }
+}
