@@ -76,7 +76,7 @@ internal static partial class PhysicsWorld
             body.AppliedDragStep = -1f;
             if (body.Rigidbody is { } props)
             {
-                jb.AffectedByGravity = props.UseGravity;
+                jb.AffectedByGravity = false;
                 jb.AllowedMotion = PhysicsBody.ToMotionAxes(props.Constraints);
                 jb.EnableCcd = props.ContinuousCollision;
             }

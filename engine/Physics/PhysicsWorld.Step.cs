@@ -84,7 +84,8 @@ internal static partial class PhysicsWorld
             rb.HasMovePosition = false;
             rb.HasMoveRotation = false;
 
-            var change = rb.PendingVelocityChange + (rb.PendingAcceleration * dt);
+            var acceleration = rb.UseGravity ? rb.PendingAcceleration + gravity : rb.PendingAcceleration;
+            var change = rb.PendingVelocityChange + (acceleration * dt);
             if (change != Vector3.Zero)
             {
                 jb.Velocity = (Vector3)jb.Velocity + change;

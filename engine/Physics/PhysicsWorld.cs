@@ -46,14 +46,7 @@ internal static partial class PhysicsWorld
     public static Vector3 Gravity
     {
         get => gravity;
-        set
-        {
-            gravity = value;
-            if (world is not null)
-            {
-                world.Gravity = value;
-            }
-        }
+        set => gravity = value;
     }
 
     /// <summary>Forgets every body and pair and frees the library's world.</summary>
@@ -77,7 +70,9 @@ internal static partial class PhysicsWorld
     {
         var w = new World
         {
-            Gravity = gravity,
+            // Gravity is added to the velocities before each step, like every other force, so that it acts in
+            // the step it is meant for (the library's own gravity arrives one step late).
+            Gravity = Jitter2.LinearMath.JVector.Zero,
             // Sleeping bodies stop reporting contacts and are never woken by our trigger queries; the game
             // has few dynamic bodies, so they simply stay awake.
             AllowDeactivation = false,

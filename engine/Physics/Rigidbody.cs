@@ -57,14 +57,7 @@ public sealed class Rigidbody : Behaviour
     public bool UseGravity
     {
         get => useGravity;
-        set
-        {
-            useGravity = value;
-            if (Live is { } live)
-            {
-                live.AffectedByGravity = value;
-            }
-        }
+        set => useGravity = value;
     }
 
     /// <summary>Sweeps the body between steps so that a fast body does not pass through thin colliders (costs more).</summary>
