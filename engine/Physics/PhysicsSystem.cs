@@ -1,0 +1,17 @@
+namespace Cloudstep.Engine;
+
+/// <summary>
+/// Runs the simulation inside the host's physics steps: the step itself after the behaviours' physics-step
+/// callbacks, then the trigger and contact callbacks.
+/// </summary>
+public sealed class PhysicsSystem : EngineSystem
+{
+    /// <summary>Bodies in the simulation (rigidbodies and static colliders).</summary>
+    public int BodyCount => PhysicsWorld.BodyCount;
+
+    protected internal override void OnFixedStep(float deltaTime) => PhysicsWorld.Simulate(deltaTime);
+
+    protected internal override void OnAfterFixedStep() => PhysicsWorld.DispatchEvents();
+
+    protected internal override void OnShutdown() => PhysicsWorld.Reset();
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Cloudstep.Engine;
+
+/// <summary>
+/// The running simulation: the library's world, the bodies made from rigidbodies and colliders, the layer
+/// matrix, and the pairs that produce trigger and contact callbacks. Everything runs on the main thread and
+/// in list order, so that the same inputs give the same results. Cleared whenever a new host starts.
+/// </summary>
+internal static partial class PhysicsWorld
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>A kinematic body that jumps farther than this in one step is placed, not swept, metres.</summary>
+    private const float TeleportDistance = 5f;
+
+    private static readonly List<PhysicsBody> Bodies = [];
+    private static readonly Dictionary<ulong, Collider> ColliderByShape = [];
+    private static readonly List<Collider> ScratchColliders = [];
+    private static readonly int[] LayerCollisionMasks = new int[32];
+    private static readonly PairFilter Filter = new();
+    private static readonly World.WorldStep ApplyMaterialsCallback = ApplyMaterials;
+
+    private static World? world;
+    private static Vector3 gravity = DefaultGravity;
+    private static int nextColliderId;
+    private static bool anyDirty;
+
+    static PhysicsWorld()
+    {
+        GameHost.ResetHooks += Reset;
+        Array.Fill(LayerCollisionMasks, ~0);
+    }
+
+    /// <summary>Counts resets; components registered under an older count belong to a finished host.</summary>
+    public static int Generation { get; private set; }
+
+    public static World World => world ??= CreateWorld();
+
+    public static int BodyCount => Bodies.Count;
+
+    public static Vector3 Gravity
+    {
+        get => gravity;
+        set => gravity = value;
+    }
+
+    /// <summary>Forgets every body and pair and frees the library's world.</summary>
+    public static void Reset()
+    {
+        world?.Dispose();
+        world = null;
+        Bodies.Clear();
+        ColliderByShape.Clear();
+        ScratchColliders.Clear();
+        Array.Fill(LayerCollisionMasks, ~0);
+        gravity = DefaultGravity;
+        nextColliderId = 0;
+        anyDirty = false;
+        ResetEvents();
+        Physics.ResetQueries();
+        Generation++;
+    }
+
+    private static World CreateWorld()
+    {
+        var w = new World
+        {
+            // Gravity is added to the velocities before each step, like every other force, so that it acts in
+            // the step it is meant for (the library's own gravity arrives one step late).
+            Gravity = Jitter2.LinearMath.JVector.Zero,
+            // Sleeping bodies stop reporting contacts and are never woken by our trigger queries; the game
+            // has few dynamic bodies, so they simply stay awake.
+            AllowDeactivation = false,
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = Filter,
+        };
+        w.PreSubStep += ApplyMaterialsCallback;
+        return w;
+    }
+
+    public static bool LayersCollide(int a, int b) => (LayerCollisionMasks[a] & (1 << b)) != 0;
+
+    public static void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            LayerCollisionMasks[a] |= 1 << b;
+            LayerCollisionMasks[b] |= 1 << a;
+        }
+        else
+        {
+            LayerCollisionMasks[a] &= ~(1 << b);
+            LayerCollisionMasks[b] &= ~(1 << a);
+        }
+    }
+
+    public static bool TryGetCollider(IDynamicTreeProxy proxy, out Collider collider)
+    {
+        if (proxy is RigidBodyShape shape && ColliderByShape.TryGetValue(shape.ShapeId, out var found))
+        {
+            collider = found;
+            return true;
+        }
+
+        collider = null!;
+        return false;
+    }
+
+    /// <summary>The nearest enabled rigidbody on <paramref name="transform"/>'s object or above it.</summary>
+    public static Rigidbody? FindOwner(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Body is not null && rb.Generation == Generation)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    public static void MarkDirty(PhysicsBody body)
+    {
+        body.Dirty = true;
+        anyDirty = true;
+    }
+
+    public static void MotionChanged(PhysicsBody body)
+    {
+        body.MotionDirty = true;
+        // A mesh collider is left out of a dynamic body and put back into a kinematic one.
+        foreach (var c in body.Colliders)
+        {
+            if (!c.SupportsDynamic)
+            {
+                c.GeometryDirty = true;
+                c.NeedsRebuild = true;
+            }
+        }
+
+        MarkDirty(body);
+    }
+
+    public static void AddCollider(Collider collider)
+    {
+        if (collider.Body is not null && collider.Generation == Generation)
+        {
+            return;
+        }
+
+        collider.Generation = Generation;
+        collider.Id = ++nextColliderId;
+        collider.Shapes.Clear();
+        collider.GeometryDirty = true;
+        collider.NeedsRebuild = true;
+        var owner = FindOwner(collider.Transform);
+        Attach(collider, owner?.Body ?? CreateBody(null, collider.Transform));
+    }
+
+    public static void RemoveCollider(Collider collider)
+    {
+        if (collider.Body is null || collider.Generation != Generation)
+        {
+            collider.Body = null;
+            collider.Shapes.Clear();
+            return;
+        }
+
+        Detach(collider);
+        collider.Id = 0;
+    }
+
+    public static void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not null && rb.Generation == Generation)
+        {
+            return;
+        }
+
+        rb.Generation = Generation;
+        var body = CreateBody(rb, rb.Transform);
+        rb.Body = body;
+
+        // Colliders already registered below the rigidbody now belong to it.
+        ScratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(ScratchColliders);
+        for (var i = 0; i < ScratchColliders.Count; i++)
+        {
+            var c = ScratchColliders[i];
+            if (c.Body is not null && c.Generation == Generation && c.Body != body && FindOwner(c.Transform) == rb)
+            {
+                Detach(c);
+                Attach(c, body);
+            }
+        }
+
+        ScratchColliders.Clear();
+    }
+
+    public static void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is null || rb.Generation != Generation)
+        {
+            rb.Body = null;
+            return;
+        }
+
+        var body = rb.Body;
+        rb.Body = null;
+        ScratchColliders.Clear();
+        ScratchColliders.AddRange(body.Colliders);
+        for (var i = 0; i < ScratchColliders.Count; i++)
+        {
+            Detach(ScratchColliders[i]);
+        }
+
+        DestroyBody(body);
+
+        // The colliders that stay enabled become static or join a rigidbody further up.
+        for (var i = 0; i < ScratchColliders.Count; i++)
+        {
+            var c = ScratchColliders[i];
+            if (c.IsActiveAndEnabled && !c.IsDestroyed)
+            {
+                c.GeometryDirty = true;
+                c.NeedsRebuild = true;
+                var owner = FindOwner(c.Transform);
+                Attach(c, owner?.Body ?? CreateBody(null, c.Transform));
+            }
+        }
+
+        ScratchColliders.Clear();
+    }
+
+    /// <summary>The frame of a body was set by code: the next step places the body there instead of sweeping.</summary>
+    public static void Teleport(PhysicsBody body)
+    {
+        if (body.Jitter is null)
+        {
+            return;
+        }
+
+        var position = body.Frame.Position;
+        var rotation = body.Frame.Rotation;
+        body.Jitter.Position = position;
+        body.Jitter.Orientation = rotation;
+        body.LastPosition = position;
+        body.LastRotation = rotation;
+    }
+
+    private static PhysicsBody CreateBody(Rigidbody? rb, Transform frame)
+    {
+        var body = new PhysicsBody(rb, frame) { Index = Bodies.Count };
+        Bodies.Add(body);
+        anyDirty = true;
+        return body;
+    }
+
+    private static void DestroyBody(PhysicsBody body)
+    {
+        if (body.Jitter is not null && world is not null)
+        {
+            world.Remove(body.Jitter);
+        }
+
+        body.Jitter = null;
+        var last = Bodies.Count - 1;
+        var index = body.Index;
+        if (index >= 0 && index <= last && Bodies[index] == body)
+        {
+            Bodies[index] = Bodies[last];
+            Bodies[index].Index = index;
+            Bodies.RemoveAt(last);
+        }
+
+        body.Index = -1;
+    }
+
+    private static void Attach(Collider collider, PhysicsBody body)
+    {
+        body.Colliders.Add(collider);
+        collider.Body = body;
+        collider.GeometryDirty = true;
+        MarkDirty(body);
+    }
+
+    private static void Detach(Collider collider)
+    {
+        var body = collider.Body!;
+        RemoveShapes(body, collider);
+        body.Colliders.Remove(collider);
+        collider.Body = null;
+        if (body.Rigidbody is null && body.Colliders.Count == 0)
+        {
+            DestroyBody(body);
+        }
+        else
+        {
+            MarkDirty(body);
+        }
+    }
+
+    private static void RemoveShapes(PhysicsBody body, Collider collider)
+    {
+        var shapes = collider.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            ColliderByShape.Remove(shapes[i].ShapeId);
+            if (body.Jitter is not null && shapes[i].RigidBody == body.Jitter)
+            {
+                body.Jitter.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        shapes.Clear();
+    }
+
+    /// <summary>Keeps pairs with a trigger or between layers that ignore each other away from the solver.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (!TryGetCollider(proxyA, out var a) || !TryGetCollider(proxyB, out var b))
+            {
+                return false;
+            }
+
+            return !a.IsTrigger && !b.IsTrigger && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+        }
+    }
+}
