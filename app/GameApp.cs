@@ -39,27 +39,19 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Opens the settings store at <paramref name="path"/> (null: the default file in the user's data folder).
-    /// For now the values are kept in memory only.
+    /// Opens the settings store at <paramref name="path"/> (null: the default file in the user's data folder). A
+    /// damaged file is moved aside and the game starts with defaults.
     /// </summary>
     public static ISettingsStore OpenSettings(string? path)
     {
-        var file = Path.GetFullPath(path ?? Path.Combine(DefaultDataFolder(), SettingsFileName));
-        Log.Info($"Settings store: {file} (kept in memory for now).");
-        return new MemorySettingsStore();
+        var file = Path.GetFullPath(path ?? SettingsLocation.DefaultPath());
+        Log.Info($"Settings store: {file}.");
+        return SettingsStoreOpener.Open(file);
     }
 
     /// <summary>The user's data folder for the game (settings, log), e.g. ~/.local/share/Cloudstep.</summary>
-    public static string DefaultDataFolder()
-    {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(root))
-        {
-            root = AppContext.BaseDirectory;
-        }
-
-        return Path.Combine(root, DataFolderName);
-    }
+    public static string DefaultDataFolder() =>
+        Path.GetDirectoryName(SettingsLocation.DefaultPath()) ?? Path.Combine(AppContext.BaseDirectory, DataFolderName);
 
     private static int RunHost(CommandLine options)
     {
@@ -86,6 +78,7 @@ public static class GameApp
                 return 1;
             }
 
+            window.Audio = new Cloudstep.Engine.Backends.RaylibAudioOutput();
             backend = window;
             clock = new RealFrameClock();
         }
@@ -96,17 +89,14 @@ public static class GameApp
         {
             settings = OpenSettings(options.SettingsPath);
             Settings.Store = settings;
-            host.ShuttingDown += settings.Save;
 
-            Render.Install(host);
-            host.AddSystem(new TitleOverlay());
+            CloudstepGame.InstallSystems(host);
             if (options.ScreenshotPath is not null && options.Frames is int last)
             {
                 host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath));
             }
 
-            PlaceholderScene.Register();
-            SceneManager.LoadSceneNow(PlaceholderScene.BuildIndex);
+            CloudstepGame.Start();
 
             Action? advance = manualClock is null ? null : () => manualClock.Advance(HeadlessFrameSeconds);
             exitCode = host.Run(options.Frames ?? -1, advance);
