@@ -248,4 +248,24 @@ public sealed class UIEventTests : UITest
         Assert.Equal("Back", TopAt(v.Right + 20, v.Center.Y));
         Assert.NotNull(back);
     }
+    [Fact]
+    public void ANestedCanvasWithItsOwnSortingDrawsAndCatchesInItsOwnPlace()
+    {
+        var hud = UI.Canvas("Hud", sortingOrder: 0);
+        var popup = UI.Canvas("Popup", sortingOrder: 5);
+        FullScreenImage(popup, "Shade").Color = Color.Black;
+        var badge = UI.CreateObject("Badge", hud.Transform).SceneObject.AddComponent<Canvas>();
+        var dot = UI.Image(badge, "Dot", Color.Red).Anchor(Anchors.Center, 0, 0, 100, 100);
+        Assert.Equal("Shade", TopAt(270, 480));
+
+        badge.OverrideSorting = true;
+        badge.SortingOrder = 10;
+        Assert.Equal("Dot", TopAt(270, 480));
+        System.Paint(Painter);
+        Assert.Equal([Color.Black, Color.Red], Painter.Calls.Select(c => c.Color));
+
+        hud.Enabled = false; // hiding the canvas above hides the nested one too
+        Assert.Equal("Shade", TopAt(270, 480));
+        Assert.NotNull(dot);
+    }
 }
