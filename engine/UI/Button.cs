@@ -42,7 +42,8 @@ public sealed class Button : Selectable, IPointerClickHandler
         }
     }
 
-    protected internal override void Awake()
+    // Checked once the object is built (before the first frame), so components may be added in any order.
+    protected internal override void Start()
     {
         if (GetComponent<Graphic>() is null)
         {

@@ -58,12 +58,15 @@ public sealed class Canvas : Behaviour
             var root = RootCanvas;
             var screen = new Vector2(Screen.Width, Screen.Height);
             var reference = root.referenceResolution;
-            return root.MatchMode switch
+            var scale = root.MatchMode switch
             {
                 ScreenMatchMode.Expand => MathF.Min(screen.X / reference.X, screen.Y / reference.Y),
                 ScreenMatchMode.Shrink => MathF.Max(screen.X / reference.X, screen.Y / reference.Y),
                 _ => ComputeScaleFactor(screen, reference, root.matchWidthOrHeight),
             };
+
+            // A minimised window has no size: keep the layout finite.
+            return scale > 0f && float.IsFinite(scale) ? scale : 1f;
         }
     }
 

@@ -77,7 +77,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content is null || !TryViewportPoint(eventData.Position, out dragStartPointer))
+        // Measured from where the press began, so the content keeps up with the finger from the start.
+        if (Content is null || !TryViewportPoint(eventData.PressPosition, out dragStartPointer))
         {
             return;
         }

@@ -121,7 +121,7 @@ public sealed class Text : Graphic
     /// <summary>Lays the text out for a rectangle of the given size in reference pixels (cached).</summary>
     internal void Layout(IUIPainter painter, float width, float height)
     {
-        if (ReferenceEquals(painter, laidOutWith) && ReferenceEquals(value, laidOutValue) && fontSize == laidOutSize &&
+        if (ReferenceEquals(painter, laidOutWith) && string.Equals(value, laidOutValue, StringComparison.Ordinal) && fontSize == laidOutSize &&
             width == laidOutWidth && height == laidOutHeight && WordWrap == laidOutWrap && BestFit == laidOutFit &&
             BestFitMinSize == laidOutMin && LineSpacing == laidOutSpacing)
         {

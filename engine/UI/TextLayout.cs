@@ -17,6 +17,13 @@ internal static class TextLayout
     public static void Wrap(IUIPainter painter, string text, float fontSize, float maxWidth, bool wrap, List<string> lines)
     {
         lines.Clear();
+        if (!text.Contains('\n') && (!wrap || maxWidth <= 0f || painter.MeasureText(text, fontSize).X <= maxWidth))
+        {
+            // One line that fits (the usual label): keep the string itself.
+            lines.Add(text);
+            return;
+        }
+
         var start = 0;
         while (true)
         {

@@ -108,7 +108,7 @@ public static partial class UI
         var fill = Image(fillArea, "Fill", fillColor ?? new Color(0.3f, 0.65f, 1f));
         fill.CornerRadius = 20f;
         fill.RaycastTarget = false;
-        fill.RectTransform!.SizeDelta = Vector2.Zero;
+        fill.RectTransform!.Stretch();
 
         var handleArea = CreateObject("Handle Slide Area", rt).Stretch(20f, 0f, 20f, 0f);
         var handle = Image(handleArea, "Handle", handleColor ?? Color.White);

@@ -142,4 +142,26 @@ public sealed class UILayoutTests : UITest
         var rt = UI.CreateObject("Box", holder.Transform).Stretch(0, 0, 360, 0);
         AssertRect(new RectF(0, 0, 270, 960), rt.GetScreenRect());
     }
+    [Fact]
+    public void ReparentingKeepsTheScreenPlaceOrTheLayoutValues()
+    {
+        var canvas = UI.Canvas("Canvas");
+        var left = UI.Image(canvas, "Left", Color.White).Anchor(Anchors.MiddleLeft, 20, 0, 300, 300).RectTransform!;
+        var right = UI.Image(canvas, "Right", Color.White).Anchor(Anchors.MiddleRight, -20, 0, 300, 300).RectTransform!;
+        right.LocalScale = new Vector3(2, 2, 1);
+        var icon = UI.Image(left, "Icon", Color.White).Anchor(Anchors.TopLeft, 10, -10, 50, 50).RectTransform!;
+        Host.Step();
+        var before = icon.GetScreenRect();
+
+        icon.SetParent(right); // keeps its place on screen, like any transform
+        Host.Step();
+        AssertRect(before, icon.GetScreenRect());
+        Assert.Equal(0.5f, icon.LocalScale.X, 4);
+
+        icon.SetParent(left, false); // keeps its layout values instead
+        icon.LocalScale = Vector3.One;
+        Host.Step();
+        Assert.Equal(before.Width, icon.GetScreenRect().Width, 2);
+        Assert.Equal(new Vector2(50, 50), icon.Size);
+    }
 }

@@ -1,0 +1,187 @@
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Cloudstep.Engine.Backends.Raylib;
+
+/// <summary>
+/// The game's font in a glyph atlas: a TrueType/OpenType file loaded with exactly the code points the game's
+/// texts use, plus printable ASCII and common punctuation (half- and full-width). Font collections (.ttc) cannot
+/// be read: extract one face first. When the file cannot be used the built-in font (Latin only) stands in and an
+/// error is logged. Needs an open window.
+/// </summary>
+public sealed class RaylibFont : IDisposable
+{
+    /// <summary>Punctuation that is always loaded, whatever the texts hold.</summary>
+    public const string CommonPunctuation = "！，。：？；、“”‘’（）《》【】「」『』…—～·％＋－×÷＝￥•©®°€";
+
+    private readonly Dictionary<int, int> glyphIndex;
+    private readonly bool owned;
+    private Font font;
+    private bool disposed;
+
+    private RaylibFont(Font font, bool owned, bool fallback, string? path, int[] missing)
+    {
+        this.font = font;
+        this.owned = owned;
+        IsFallback = fallback;
+        Path = path;
+        MissingCodepoints = missing;
+        glyphIndex = new Dictionary<int, int>(Math.Max(0, font.GlyphCount));
+        unsafe
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+            }
+        }
+    }
+
+    /// <summary>The loaded font.</summary>
+    public Font Font => font;
+
+    /// <summary>The size the glyphs were rendered at, pixels; drawing scales from it.</summary>
+    public int BaseSize => font.BaseSize;
+
+    public int GlyphCount => font.GlyphCount;
+
+    /// <summary>True when the built-in font stands in for the requested file.</summary>
+    public bool IsFallback { get; }
+
+    /// <summary>The file the font came from (null for the built-in font).</summary>
+    public string? Path { get; }
+
+    /// <summary>Requested code points the file has no glyph for (they are skipped when drawing).</summary>
+    public IReadOnlyList<int> MissingCodepoints { get; }
+
+    /// <summary>
+    /// Loads a font file with the code points of <paramref name="texts"/> (and ASCII and common punctuation),
+    /// rendered at <paramref name="baseSize"/> pixels. Falls back to the built-in font with an error line when the
+    /// file is missing, is a collection, or does not load.
+    /// </summary>
+    public static RaylibFont Load(string path, IEnumerable<string> texts, int baseSize)
+    {
+        var codepoints = CollectCodepoints(texts);
+        if (!File.Exists(path))
+        {
+            Log.Error($"Font file '{path}' was not found; the built-in font is used and Chinese text will not show.");
+            return Default();
+        }
+
+        var extension = System.IO.Path.GetExtension(path);
+        if (extension.Equals(".ttc", StringComparison.OrdinalIgnoreCase) || extension.Equals(".otc", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Error($"Font file '{path}' is a font collection, which cannot be loaded; extract one face to a .ttf. The built-in font is used.");
+            return Default();
+        }
+
+        var loaded = RL.LoadFontEx(path, Math.Max(8, baseSize), codepoints, codepoints.Length);
+        var builtIn = RL.GetFontDefault();
+        if (loaded.Texture.Id == builtIn.Texture.Id || loaded.GlyphCount != codepoints.Length)
+        {
+            Log.Error($"Font file '{path}' did not load: {loaded.GlyphCount} glyphs came back for {codepoints.Length} code points. " +
+                      "The built-in font is used and Chinese text will not show.");
+            if (loaded.Texture.Id != builtIn.Texture.Id)
+            {
+                RL.UnloadFont(loaded);
+            }
+
+            return Default();
+        }
+
+        RL.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        var missing = FindMissing(loaded);
+        if (missing.Length > 0)
+        {
+            var shown = string.Join(", ", missing.Take(8).Select(c => $"U+{c:X4}"));
+            Log.Warning($"Font file '{path}' has no glyph for {missing.Length} code point(s) ({shown}); they are left out when drawn.");
+        }
+
+        Log.Info($"Loaded font '{path}': {loaded.GlyphCount} glyphs at {loaded.BaseSize} px.");
+        return new RaylibFont(loaded, true, false, path, missing);
+    }
+
+    /// <summary>The built-in font (Latin only); it belongs to the window and is never unloaded here.</summary>
+    public static RaylibFont Default() => new(RL.GetFontDefault(), false, true, null, []);
+
+    /// <summary>
+    /// The sorted, distinct code points a font needs for <paramref name="texts"/>: printable ASCII, common
+    /// punctuation and every printable character of the texts.
+    /// </summary>
+    public static int[] CollectCodepoints(IEnumerable<string> texts)
+    {
+        var set = new HashSet<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            set.Add(c);
+        }
+
+        Add(set, CommonPunctuation);
+        foreach (var text in texts)
+        {
+            if (text is not null)
+            {
+                Add(set, text);
+            }
+        }
+
+        var result = set.ToArray();
+        Array.Sort(result);
+        return result;
+    }
+
+    /// <summary>The atlas index of a code point's glyph; false when the font has none for it.</summary>
+    public bool TryGetGlyph(int codepoint, out int index) =>
+        glyphIndex.TryGetValue(codepoint, out index) && !IsEmptyGlyph(index);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (owned)
+        {
+            RL.UnloadFont(font);
+        }
+
+        font = default;
+        glyphIndex.Clear();
+    }
+
+    internal unsafe GlyphInfo Glyph(int index) => font.Glyphs[index];
+
+    internal unsafe Rectangle Atlas(int index) => font.Recs[index];
+
+    private unsafe bool IsEmptyGlyph(int index) =>
+        font.Glyphs[index].Value != ' ' && font.Glyphs[index].AdvanceX == 0 && font.Recs[index].Width <= 0f;
+
+    private static unsafe int[] FindMissing(Font loaded)
+    {
+        var missing = new List<int>();
+        for (var i = 0; i < loaded.GlyphCount; i++)
+        {
+            var g = loaded.Glyphs[i];
+            // The loader leaves a glyph the file lacks without an image and without an advance.
+            if (g.Value != ' ' && g.AdvanceX == 0 && loaded.Recs[i].Width <= 0f)
+            {
+                missing.Add(g.Value);
+            }
+        }
+
+        return [.. missing];
+    }
+
+    private static void Add(HashSet<int> set, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!Rune.IsControl(rune))
+            {
+                set.Add(rune.Value);
+            }
+        }
+    }
+}
