@@ -33,6 +33,12 @@ public abstract class Collider : Behaviour
     internal bool WarnedSize;
     internal bool WarnedDynamic;
 
+    /// <summary>
+    /// Contacts may push this collider sideways or down but not up along a slanted surface (a character whose
+    /// feet are held by a ground sensor: the edge of a ledge must stop it, not lift it).
+    /// </summary>
+    internal bool BlockUpwardSlide;
+
     private protected Collider()
     {
     }

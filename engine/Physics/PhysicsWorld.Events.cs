@@ -18,13 +18,15 @@ internal static partial class PhysicsWorld
         CollisionExit,
     }
 
-    private static readonly List<ContactSample> RawContacts = [];
-    private static readonly List<ContactSample> Contacts = [];
-    private static readonly List<IDynamicTreeProxy> Candidates = [];
-    private static readonly Stack<Collision> CollisionPool = new();
+    // Sized for a busy scene up front so that a running game does not grow them.
+    private const int ExpectedPairs = 256;
+    private static readonly List<ContactSample> RawContacts = new(ExpectedPairs * 4);
+    private static readonly List<ContactSample> Contacts = new(ExpectedPairs * 4);
+    private static readonly List<IDynamicTreeProxy> Candidates = new(64);
+    private static readonly Stack<Collision> CollisionPool = new(ExpectedPairs);
     private static readonly Comparison<Pair> PairOrder = ComparePairs;
-    private static List<Pair> previousPairs = [];
-    private static List<Pair> currentPairs = [];
+    private static List<Pair> previousPairs = new(ExpectedPairs);
+    private static List<Pair> currentPairs = new(ExpectedPairs);
 
     /// <summary>Number of touching or overlapping collider pairs after the last step (for tests and benchmarks).</summary>
     public static int PairCount => previousPairs.Count;
@@ -76,6 +78,10 @@ internal static partial class PhysicsWorld
         Contacts.Clear();
         Candidates.Clear();
         CollisionPool.Clear();
+        for (var i = 0; i < 32; i++)
+        {
+            CollisionPool.Push(new Collision());
+        }
     }
 
     private static void CollectPairs()

@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Cloudstep.Engine;
 
@@ -23,6 +24,7 @@ internal static partial class PhysicsWorld
     private static readonly List<Collider> ScratchColliders = [];
     private static readonly int[] LayerCollisionMasks = new int[32];
     private static readonly PairFilter Filter = new();
+    private static readonly ContactFilter NormalFilter = new();
     private static readonly World.WorldStep ApplyMaterialsCallback = ApplyMaterials;
 
     private static World? world;
@@ -34,6 +36,7 @@ internal static partial class PhysicsWorld
     {
         GameHost.ResetHooks += Reset;
         Array.Fill(LayerCollisionMasks, ~0);
+        ResetEvents();
     }
 
     /// <summary>Counts resets; components registered under an older count belong to a finished host.</summary>
@@ -79,6 +82,8 @@ internal static partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = Filter,
         };
+        NormalFilter.Inner = w.NarrowPhaseFilter;
+        w.NarrowPhaseFilter = NormalFilter;
         w.PreSubStep += ApplyMaterialsCallback;
         return w;
     }
@@ -320,6 +325,52 @@ internal static partial class PhysicsWorld
         }
 
         shapes.Clear();
+    }
+
+    /// <summary>
+    /// Runs the library's own contact filter (it smooths mesh edges), then turns slanted upward pushes on
+    /// colliders marked <see cref="Collider.BlockUpwardSlide"/> into sideways ones.
+    /// </summary>
+    private sealed class ContactFilter : INarrowPhaseFilter
+    {
+        /// <summary>Pushes closer to straight up than this (its cosine) are support, not slides, and are kept.</summary>
+        private const float SupportCosine = 0.98f;
+
+        public INarrowPhaseFilter? Inner;
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            if (Inner is not null && !Inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+            {
+                return false;
+            }
+
+            // The library pushes B along the normal and A against it.
+            if (ColliderByShape.TryGetValue(shapeB.ShapeId, out var b) && b.BlockUpwardSlide)
+            {
+                normal = Flatten(normal, b.Transform.Up);
+            }
+            else if (ColliderByShape.TryGetValue(shapeA.ShapeId, out var a) && a.BlockUpwardSlide)
+            {
+                normal = -Flatten(-(Vector3)normal, a.Transform.Up);
+            }
+
+            return true;
+        }
+
+        private static JVector Flatten(Vector3 push, Vector3 up)
+        {
+            var rise = Vector3.Dot(push, up);
+            if (rise <= 0f || rise >= SupportCosine)
+            {
+                return push;
+            }
+
+            var sideways = push - (up * rise);
+            var length = sideways.Length();
+            return length > 1e-6f ? sideways / length : push;
+        }
     }
 
     /// <summary>Keeps pairs with a trigger or between layers that ignore each other away from the solver.</summary>
