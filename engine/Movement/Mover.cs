@@ -42,6 +42,7 @@ public sealed class Mover : Behaviour
     private CapsuleCollider capsule = null!;
     private Sensor sensor = null!;
     private bool isGrounded;
+    private bool ready;
     private Vector3 groundAdjustmentVelocity;
 
     /// <summary>While set, the step-height allowance is applied neither to the capsule nor to the sensor's reach.</summary>
@@ -50,7 +51,7 @@ public sealed class Mover : Behaviour
     /// <summary>While set (and not flying), ground is found up to one step height below the feet and the body is pulled down to it.</summary>
     public bool IsUsingExtendedSensorRange { get; set; }
 
-    /// <summary>The ground sensor.</summary>
+    /// <summary>The ground sensor (there once the object has woken).</summary>
     public Sensor Sensor => sensor;
 
     public Rigidbody Rigidbody => body;
@@ -79,12 +80,19 @@ public sealed class Mover : Behaviour
             BounceCombine = PhysicsMaterialCombine.Minimum,
         };
         sensor = new Sensor(Transform, body);
+        ready = true;
         RecalculateColliderDimensions();
     }
 
     /// <summary>Sizes the capsule from the settings; lifts its lower part by the step height while standing and not flying.</summary>
     public void RecalculateColliderDimensions()
     {
+        if (!ready)
+        {
+            // Settings given before the object wakes are applied when it does.
+            return;
+        }
+
         var height = MathF.Max(colliderHeight, 0.01f);
         var radius = MathF.Max(colliderThickness, 0.01f) * 0.5f;
         var lift = isGrounded && !IsFlying ? StepHeight : 0f;
@@ -110,6 +118,11 @@ public sealed class Mover : Behaviour
     /// </summary>
     public void CheckForGround()
     {
+        if (!ready)
+        {
+            return;
+        }
+
         var feet = MathF.Max(colliderHeight, 0.01f) * 0.5f;
         var reach = feet * (1f + SensorMargin);
         if (IsUsingExtendedSensorRange && !IsFlying)
@@ -147,19 +160,35 @@ public sealed class Mover : Behaviour
     public Vector3 GetGroundNormal() => isGrounded ? sensor.GetNormal() : Vector3.Zero;
 
     /// <summary>World point of the ground under the feet (the sensor origin when in the air).</summary>
-    public Vector3 GetGroundPoint() => isGrounded ? sensor.GetPosition() : sensor.WorldOrigin;
+    public Vector3 GetGroundPoint() => !ready ? Transform.Position : isGrounded ? sensor.GetPosition() : sensor.WorldOrigin;
 
     /// <summary>The collider under the feet, if any.</summary>
     public Collider? GetGroundCollider() => isGrounded ? sensor.GetCollider() : null;
 
     /// <summary>Gives the body <paramref name="velocity"/> (metres per second) plus the ground adjustment.</summary>
-    public void SetVelocity(Vector3 velocity) => body.Velocity = velocity + groundAdjustmentVelocity;
+    public void SetVelocity(Vector3 velocity)
+    {
+        if (ready)
+        {
+            body.Velocity = velocity + groundAdjustmentVelocity;
+        }
+    }
 
     /// <summary>The body's current velocity, metres per second.</summary>
-    public Vector3 GetVelocity() => body.Velocity;
+    public Vector3 GetVelocity() => ready ? body.Velocity : Vector3.Zero;
 
     /// <summary>Moves the body (and the object) to <paramref name="position"/> at once.</summary>
-    public void SetPosition(Vector3 position) => body.Position = position;
+    public void SetPosition(Vector3 position)
+    {
+        if (ready)
+        {
+            body.Position = position;
+        }
+        else
+        {
+            Transform.Position = position;
+        }
+    }
 
     /// <summary>Turns the extended sensor range on or off.</summary>
     public void SetExtendSensorRange(bool isExtended) => IsUsingExtendedSensorRange = isExtended;

@@ -7,8 +7,9 @@ namespace Cloudstep.Engine;
 /// <summary>
 /// A collision volume on a scene object. A collider whose object and parents carry no enabled
 /// <see cref="Rigidbody"/> is static; moving its transform by code makes it move like a kinematic body.
-/// Colliders on the object of a rigidbody or below it are part of that body. Sizes follow the object's world
-/// scale. Lengths are metres.
+/// Colliders on the object of a rigidbody or below it are part of that body (a collider reparented into or out of
+/// a rigidbody's hierarchy changes body when it is next enabled). Sizes follow the object's world scale. Lengths
+/// are metres.
 /// </summary>
 public abstract class Collider : Behaviour
 {

@@ -230,6 +230,36 @@ public sealed class PhysicsBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void RigidbodyAddedOrDisabledLaterTakesOverOrReleasesItsColliders()
+    {
+        var obj = new SceneObject("crate");
+        obj.Transform.Position = new Vector3(0f, 10f, 0f);
+        var box = obj.AddComponent<BoxCollider>();
+        Run(0.2);
+        AssertNear(10f, obj.Transform.Position.Y, 1e-5f);
+        Assert.Null(box.AttachedRigidbody);
+
+        // A rigidbody added afterwards makes the static box a falling body.
+        var body = obj.AddComponent<Rigidbody>();
+        Assert.Same(body, box.AttachedRigidbody);
+        Run(0.5);
+        var fallen = obj.Transform.Position.Y;
+        Assert.True(fallen < 9f);
+
+        // Disabled, it leaves the collider behind as a static one where it was; enabled again, it falls on.
+        body.Enabled = false;
+        Run(0.5);
+        AssertNear(fallen, obj.Transform.Position.Y, 1e-5f);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(0f, fallen, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(box, hit.Collider);
+
+        body.Enabled = true;
+        Run(0.2);
+        Assert.True(obj.Transform.Position.Y < fallen - 0.5f);
+    }
+
+    [Fact]
     public void MeshColliderOnADynamicBodyIsLeftOutWithAWarning()
     {
         using var log = Log.Capture();

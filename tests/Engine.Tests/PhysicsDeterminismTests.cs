@@ -33,7 +33,7 @@ public sealed class PhysicsDeterminismTests
         paddle.AddComponent<Sweeper>();
 
         var runner = new SceneObject("runner");
-        runner.Transform.Position = new Vector3(6f, 1f, 6f);
+        runner.Transform.Position = new Vector3(6.25f, 1.5f, 0f);
         using (SceneObject.BeginConstruction())
         {
             runner.AddComponent<Mover>();
@@ -120,7 +120,10 @@ public sealed class PhysicsDeterminismTests
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal(0, allocated);
             Assert.True(PhysicsWorld.PairCount > 5, "the scene is busy with contacts");
-            Assert.True(bodies[0].GetComponent<Mover>()!.IsGrounded() && bodies[0].Velocity.Length() > 4f, "the runner runs");
+            var runner = bodies[0];
+            Assert.True(runner.GetComponent<Mover>()!.IsGrounded() && runner.Velocity.Length() > 4f, "the runner runs");
+            var fromAxis = new Vector2(runner.Transform.Position.X, runner.Transform.Position.Z).Length();
+            Assert.InRange(fromAxis, 5.5f, 7f);
         }
     }
 
@@ -136,7 +139,7 @@ public sealed class PhysicsDeterminismTests
         protected internal override void OnCollisionStay(Collision collision) => Calls += collision.ContactCount;
     }
 
-    /// <summary>Runs a character round in circles the way the player controller drives it.</summary>
+    /// <summary>Runs a character round a 6.25 m circle about the origin, the way the player controller drives it.</summary>
     private sealed class Circler : Behaviour
     {
         private Mover mover = null!;
@@ -151,7 +154,7 @@ public sealed class PhysicsDeterminismTests
             mover.CheckForGround();
             fall = mover.IsGrounded() ? 0f : fall - (9.81f * Time.DeltaTime);
             var angle = Time.FixedTime * 0.8f;
-            mover.SetVelocity(new Vector3(MathF.Cos(angle) * 5f, fall, MathF.Sin(angle) * 5f));
+            mover.SetVelocity(new Vector3(-MathF.Sin(angle) * 5f, fall, MathF.Cos(angle) * 5f));
         }
     }
 
