@@ -79,6 +79,14 @@ public static class GameApp
             }
 
             window.Audio = new Cloudstep.Engine.Backends.RaylibAudioOutput();
+            if (window.Renderer is RaylibRenderer renderer)
+            {
+                // The glyph atlas holds every character the game's texts use, Chinese included.
+                var font = Cloudstep.Engine.Backends.Raylib.RaylibFont.Load(
+                    Path.Combine(Assets.RootFolder, "fonts", "wqy-microhei.ttf"), CloudstepGame.TextsToDraw(), 64);
+                renderer.UI = new Cloudstep.Engine.Backends.Raylib.RaylibUIPainter(font);
+            }
+
             backend = window;
             clock = new RealFrameClock();
         }

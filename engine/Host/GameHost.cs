@@ -258,6 +258,13 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Shutdown();
+
+        // Every object goes with its host, so nothing of this run (singletons, kept screens) leaks into the next.
+        if (ReferenceEquals(Current, this))
+        {
+            SceneManager.DestroyEverything();
+        }
+
         Backend.Dispose();
         if (ReferenceEquals(Current, this))
         {

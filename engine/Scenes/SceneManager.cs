@@ -89,6 +89,13 @@ public static class SceneManager
         kept.AddRoot(root);
     }
 
+    /// <summary>Destroys every object of every scene, kept ones included (the host is going away).</summary>
+    internal static void DestroyEverything()
+    {
+        active.DestroyAll();
+        kept.DestroyAll();
+    }
+
     /// <summary>Visits every live object of the active and kept scenes, depth first.</summary>
     internal static void VisitObjects(Action<SceneObject> visitor)
     {

@@ -1,0 +1,58 @@
+using Cloudstep.Engine.Tweening;
+using Cloudstep.Engine.UI;
+using KyExtension;
+
+/// <summary>
+/// Puts the game into a host: the engine systems it needs, its content (templates, clips, scenes), and the
+/// launch steps; then starts the boot scene. The app and the end-to-end tests start the game the same way.
+/// </summary>
+public static class CloudstepGame
+{
+    /// <summary>Adds the engine systems in their frame order: assets, interface, physics, tweens, sound, drawing.</summary>
+    public static void InstallSystems(GameHost host)
+    {
+        Assets.Install(host);
+        UI.Install(host);
+        PhysicsEngine.Install(host);
+        Tweens.Install(host);
+        AudioEngine.Install(host);
+        Render.Install(host);
+        host.AddSystem(new SettingsAutoSaveSystem());
+        if (Rng.CurrentSeed is int seed)
+        {
+            Rng.Seed(seed);
+        }
+
+        Tweens.Random = Rng.Shared;
+    }
+
+    /// <summary>Registers the content and loads the boot scene.</summary>
+    public static void Start()
+    {
+        RegisterContent();
+        SceneManager.LoadSceneNow(GameScenes.Boot);
+        GameExtensions.OnGameStart();
+    }
+
+    /// <summary>Every text the game may draw, so that the font holds all their characters.</summary>
+    public static IEnumerable<string> TextsToDraw()
+    {
+        yield return GameExtensionsNames.Title;
+        yield return "♥⚙+-×:%0123456789 m";
+        foreach (var text in LocalizationManager.AllTexts())
+        {
+            yield return text;
+        }
+    }
+
+    public static void RegisterContent()
+    {
+        GameAudio.RegisterAll();
+        LocalizationManager.Reload();
+        ScreenTemplates.Register();
+        GameContent.RegisterLands();
+        GameContent.RegisterSurfaces();
+        CharacterModels.Register();
+        GameScenes.Register();
+    }
+}

@@ -1,0 +1,95 @@
+using Cloudstep.Engine.UI;
+using KyExtension.Audio;
+
+/// <summary>The two scenes: the boot scene (0) with its progress bar, and the game scene (1) with the managers.</summary>
+public static class GameScenes
+{
+    public const int Boot = 0;
+    public const int Game = 1;
+
+    public static void Register()
+    {
+        SceneManager.Register(Boot, "Boot", BuildBoot);
+        SceneManager.Register(Game, "Game", BuildGame);
+    }
+
+    private static void BuildBoot(Scene scene)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.AddComponent<Camera>().ClearColor = new Color(0.3f, 0.6f, 0.95f);
+
+        var canvas = new SceneObject("LoadingCanvas", null, new RectTransform());
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(720, 1280);
+        canvas.AddComponent<KyExtension.UI.AutoMatchCanvas>();
+        var panel = ScreenKit.Fill(canvas.Transform, "LoadingScreen");
+        ScreenKit.Picture(panel, new Color(0.3f, 0.6f, 0.95f));
+        var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 160));
+        ScreenKit.Label(title, "Text", GameExtensionsNames.Title, 110, ScreenKit.Paper).Outline = new Color(0.1f, 0.2f, 0.45f, 0.6f);
+        var bar = ScreenKit.Bar(panel, "ProgressBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Paper);
+
+        var loader = new SceneObject("Loader");
+        var manager = loader.AddComponent<LoadingManager>();
+        manager.loadingScreen = panel.SceneObject;
+        manager.progressBar = bar;
+        loader.AddComponent<ChangeToGameScene>().loadingManager = manager;
+    }
+
+    private static void BuildGame(Scene scene)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathEx.Euler(50, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        light.Intensity = 1f;
+        RenderSettings.AmbientColor = new Color(0.55f, 0.6f, 0.7f);
+        RenderSettings.FogEnabled = true;
+        RenderSettings.FogStart = 60f;
+        RenderSettings.FogEnd = 260f;
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 800f;
+        cameraObject.Transform.Position = new Vector3(-12, 12, -22);
+        cameraObject.AddComponent<HomeViewCamera>();
+
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<DataManager>();
+        managers.AddComponent<AppRemoteDatas>();
+        managers.AddComponent<LocalizationManager>();
+        var audio = new SceneObject("AudioManager", managers.Transform).AddComponent<AudioManager>();
+        GameAudio.Configure(audio);
+
+        var game = new SceneObject("GameManager");
+        game.AddComponent<GameManager>();
+
+        var islands = new SceneObject("IslandManager");
+        islands.AddComponent<IslandManager>();
+
+        var app = new SceneObject("AppManager");
+        app.AddComponent<AppManager>().bgm = GameAudio.Clip("music_home");
+    }
+}
+
+/// <summary>Until the player arrives, the camera circles slowly around the stored land.</summary>
+public sealed class HomeViewCamera : Behaviour
+{
+    private float angle = 200f;
+
+    protected override void LateUpdate()
+    {
+        if (GameManager.Ins?.Player is not null)
+        {
+            return;
+        }
+
+        var manager = IslandManager.Ins;
+        var land = manager?.GetLand(manager.StandingLand?.ID ?? string.Empty);
+        var focus = land is not null ? land.PlayerStartPosition.Position : Vector3.Zero;
+        angle += Time.UnscaledDeltaTime * 6f;
+        var radians = angle * MathEx.Deg2Rad;
+        var eye = focus + new Vector3(MathF.Cos(radians) * 24f, 12f, MathF.Sin(radians) * 24f);
+        Transform.Position = eye;
+        Transform.LookAt(focus + new Vector3(0, 4f, 0));
+    }
+}

@@ -1,0 +1,37 @@
+using API;
+using KyExtension;
+using KyExtension.Audio;
+using KyExtension.GUI;
+using OrbiTools.Custom;
+
+/// <summary>Drives the game scene from the loading screen to the home screen.</summary>
+public sealed class AppManager : Singleton<AppManager>
+{
+    /// <summary>Music started when the home screen first opens.</summary>
+    public AudioClip? bgm;
+
+    public HomeGUI? homeGUI;
+
+    /// <summary>How many times the home step ran (it must run once).</summary>
+    public int HomeStepCount { get; private set; }
+
+    protected override void Start()
+    {
+        var loading = GUIController.Ins.Open<LoadingGUI>();
+        if (loading is null)
+        {
+            return;
+        }
+
+        loading.SetWait(() => IslandManager.Ins is { IsInitilized: true });
+        loading.CloseCallback = HomeStep;
+    }
+
+    private void HomeStep()
+    {
+        HomeStepCount++;
+        homeGUI = GUIController.Ins.Open<HomeGUI>();
+        CustomAnalytics.App_home_show();
+        AudioManager.Ins?.ChangeBGMusic(bgm, false);
+    }
+}

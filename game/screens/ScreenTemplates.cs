@@ -1,0 +1,102 @@
+using API;
+using Cloudstep.Engine.UI;
+
+/// <summary>Registers every screen template under "GUI/" followed by its class name.</summary>
+public static class ScreenTemplates
+{
+    public static void Register()
+    {
+        Assets.RegisterTemplate<LoadingGUI>("GUI/LoadingGUI", BuildLoading);
+        Assets.RegisterTemplate<HomeGUI>("GUI/HomeGUI", BuildHome);
+        Assets.RegisterTemplate<LoadWorldGUI>("GUI/LoadWorldGUI", BuildLoadWorld);
+        Assets.RegisterTemplate<BackToLandGUI>("GUI/BackToLandGUI", BuildBackToLand);
+    }
+
+    private static SceneObject BuildLoading()
+    {
+        var (root, screen) = ScreenKit.Screen<LoadingGUI>("LoadingGUI", 50);
+        var background = ScreenKit.Fill(root.Transform, "Background");
+        ScreenKit.Picture(background, new Color(0.3f, 0.6f, 0.95f));
+        var glow = ScreenKit.Rect(root.Transform, "Glow", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 760));
+        ScreenKit.Picture(glow, new Color(1f, 1f, 1f, 0.12f), 0f, ImageShape.Ellipse);
+        var title = ScreenKit.Rect(root.Transform, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 160));
+        ScreenKit.Label(title, "Text", GameExtensionsNames.Title, 110, ScreenKit.Paper).Outline = new Color(0.1f, 0.2f, 0.45f, 0.6f);
+        var subtitle = ScreenKit.Rect(root.Transform, "Subtitle", new Vector2(0.5f, 0.62f), new Vector2(0, -110), new Vector2(600, 60));
+        ScreenKit.Label(subtitle, "Text", Localize.Text("loading"), 40, new Color(1, 1, 1, 0.9f));
+        screen.loadImage = ScreenKit.Bar(root.Transform, "LoadBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Accent);
+        return root;
+    }
+
+    private static SceneObject BuildLoadWorld()
+    {
+        var (root, _) = ScreenKit.Screen<LoadWorldGUI>("LoadWorldGUI", 40);
+        var curtain = ScreenKit.Fill(root.Transform, "Curtain");
+        ScreenKit.Picture(curtain, new Color(0.08f, 0.1f, 0.2f, 0.92f));
+        var text = ScreenKit.Rect(root.Transform, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 120));
+        ScreenKit.Label(text, "Label", Localize.Text("loading_world"), 44, ScreenKit.Paper);
+        return root;
+    }
+
+    private static SceneObject BuildHome()
+    {
+        var (root, screen) = ScreenKit.Screen<HomeGUI>("HomeGUI", 10);
+        var t = root.Transform;
+
+        // Lives: three hearts at the top left.
+        var lives = ScreenKit.Rect(t, "Lives", new Vector2(0, 1), new Vector2(30, -40), new Vector2(270, 84), new Vector2(0, 1));
+        ScreenKit.Picture(lives, ScreenKit.Panel, 42);
+        for (var i = 0; i < 3; i++)
+        {
+            var heart = ScreenKit.Rect(lives, "Life" + i, new Vector2(0, 0.5f), new Vector2(50 + (i * 85), 0), new Vector2(70, 70));
+            ScreenKit.Label(heart, "Heart", "♥", 64, new Color(1f, 0.3f, 0.38f));
+            screen.playerLifes.Add(heart.SceneObject);
+        }
+
+        // Shown only while no life is left.
+        var countdown = ScreenKit.Rect(t, "RecoverLifeCountdown", new Vector2(0, 1), new Vector2(30, -132), new Vector2(270, 56), new Vector2(0, 1));
+        ScreenKit.Picture(countdown, ScreenKit.Panel, 28);
+        screen.recoverLifeTime = ScreenKit.Label(countdown, "Time", "05:00", 34, ScreenKit.Paper);
+        screen.recoverLifeCountdown = countdown.SceneObject;
+        countdown.SceneObject.SetActive(false);
+        var recoverAds = ScreenKit.Button(t, "RecoverLifeADS", new Vector2(0, 1), new Vector2(165, -230), new Vector2(270, 70), ScreenKit.Good, "+♥ " + Localize.Text("watch_ad"), 30);
+        screen.recoverLifeADS = recoverAds.SceneObject;
+        recoverAds.SceneObject.SetActive(false);
+
+        // Play time and the land's name at the top centre.
+        var time = ScreenKit.Rect(t, "PlayTime", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(220, 70), new Vector2(0.5f, 1));
+        ScreenKit.Picture(time, ScreenKit.Panel, 35);
+        screen.playTimeText = ScreenKit.Label(time, "Text", "00:00", 40, ScreenKit.Paper);
+        var place = ScreenKit.Rect(t, "Place", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(420, 64), new Vector2(0.5f, 1));
+        ScreenKit.Picture(place, new Color(1f, 1f, 1f, 0.85f), 32);
+        screen.placeText = ScreenKit.Label(place, "Text", string.Empty, 36, ScreenKit.Ink);
+
+        // Settings, skins and map down the right edge.
+        screen.openSettingButton = ScreenKit.Button(t, "SettingButton", new Vector2(1, 1), new Vector2(-85, -80), new Vector2(120, 120), new Color(0.45f, 0.5f, 0.62f), "⚙", 64);
+        screen.skinShopButton = ScreenKit.Button(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-85, -215), new Vector2(120, 120), new Color(0.93f, 0.42f, 0.6f), Localize.Text("skin_shop"), 28);
+        screen.mapButton = ScreenKit.Button(t, "MapButton", new Vector2(1, 1), new Vector2(-85, -350), new Vector2(120, 120), new Color(0.25f, 0.68f, 0.55f), Localize.Text("map"), 30);
+        return root;
+    }
+
+    private static SceneObject BuildBackToLand()
+    {
+        var (root, screen) = ScreenKit.Screen<BackToLandGUI>("BackToLandGUI", 60);
+        var dim = ScreenKit.Fill(root.Transform, "Dim");
+        ScreenKit.Picture(dim, new Color(0, 0, 0, 0.55f));
+        var panel = ScreenKit.Rect(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 620));
+        ScreenKit.Picture(panel, ScreenKit.Paper, 40);
+        var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(520, 70));
+        ScreenKit.Label(title, "Text", Localize.Text("back_to_land"), 44, ScreenKit.Ink);
+        var picture = ScreenKit.Rect(panel, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(300, 220));
+        screen.landPicture = ScreenKit.Picture(picture, new Color(0.45f, 0.75f, 0.4f), 30);
+        var name = ScreenKit.Rect(panel, "LandName", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(520, 70));
+        screen.landNameText = ScreenKit.Label(name, "Text", string.Empty, 42, ScreenKit.Ink);
+        screen.closeButton = ScreenKit.Button(panel, "CloseButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 90), new Color(0.55f, 0.58f, 0.66f), Localize.Text("close"), 36);
+        return root;
+    }
+}
+
+/// <summary>Texts of the game that are not translated.</summary>
+public static class GameExtensionsNames
+{
+    public const string Title = "Cloudstep";
+}

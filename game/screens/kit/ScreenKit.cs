@@ -1,0 +1,99 @@
+using Cloudstep.Engine.UI;
+using KyExtension.GUI;
+using KyExtension.UI;
+
+/// <summary>
+/// Small helpers to build screens in code: a screen root (canvas, group, animation controller) and
+/// anchored panels, pictures, labels and buttons. Positions and sizes are reference pixels (720 × 1280).
+/// </summary>
+public static class ScreenKit
+{
+    public static readonly Color Ink = new(0.16f, 0.18f, 0.26f);
+    public static readonly Color Paper = new(1f, 1f, 1f);
+    public static readonly Color Panel = new(0.1f, 0.13f, 0.22f, 0.72f);
+    public static readonly Color Accent = new(1f, 0.76f, 0.2f);
+    public static readonly Color Good = new(0.3f, 0.78f, 0.45f);
+
+    /// <summary>A screen's root object: a full-window canvas with a group and an animation controller; T is added last.</summary>
+    public static (SceneObject Root, T Screen) Screen<T>(string name, int sortingOrder) where T : BaseGUI, new()
+    {
+        var root = new SceneObject(name, null, new RectTransform());
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.ReferenceResolution = new Vector2(720, 1280);
+        root.AddComponent<AutoMatchCanvas>();
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<GUIAnim>();
+        var screen = root.AddComponent<T>();
+        return (root, screen);
+    }
+
+    /// <summary>A rectangle under <paramref name="parent"/> anchored at one point (0..1 of the parent, (0,0) bottom-left).</summary>
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rect = new RectTransform();
+        _ = new SceneObject(name, parent, rect);
+        rect.SetAnchors(anchor);
+        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>A rectangle that fills its parent, inset by the given margins.</summary>
+    public static RectTransform Fill(Transform parent, string name, float inset = 0f)
+    {
+        var rect = new RectTransform();
+        _ = new SceneObject(name, parent, rect);
+        rect.Stretch(inset, inset, inset, inset);
+        return rect;
+    }
+
+    public static Image Picture(RectTransform rect, Color color, float cornerRadius = 0f, ImageShape shape = ImageShape.Rectangle)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        image.Shape = shape;
+        return image;
+    }
+
+    public static Text Label(Transform parent, string name, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var rect = Fill(parent, name);
+        var label = rect.SceneObject.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.BestFit = true;
+        return label;
+    }
+
+    /// <summary>A rounded button with a label; returns the button.</summary>
+    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, float labelSize = 34f)
+    {
+        var rect = Rect(parent, name, anchor, position, size);
+        Picture(rect, color, Math.Min(size.X, size.Y) * 0.3f);
+        var button = rect.SceneObject.AddComponent<Button>();
+        if (!string.IsNullOrEmpty(label))
+        {
+            Label(rect, "Label", label, labelSize, Paper).Outline = new Color(0, 0, 0, 0.35f);
+        }
+
+        return button;
+    }
+
+    /// <summary>A horizontal bar: a dark track and a fill image whose fill amount shows the value.</summary>
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill)
+    {
+        var track = Rect(parent, name, anchor, position, size);
+        Picture(track, new Color(0, 0, 0, 0.35f), size.Y / 2f);
+        var inner = Fill(track, "Fill", 6f);
+        var image = Picture(inner, fill, (size.Y - 12f) / 2f);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0f;
+        return image;
+    }
+}

@@ -1,5 +1,0 @@
-namespace Cloudstep.Peripheral;
-
-internal static class PeripheralAssembly
-{
-}

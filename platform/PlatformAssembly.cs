@@ -1,5 +1,0 @@
-namespace Qv;
-
-internal static class PlatformAssembly
-{
-}

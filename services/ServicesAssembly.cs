@@ -1,5 +1,0 @@
-namespace OrbiTools;
-
-internal static class ServicesAssembly
-{
-}

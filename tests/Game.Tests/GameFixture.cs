@@ -1,0 +1,52 @@
+using KyExtension.GUI;
+
+namespace Cloudstep.Game.Tests;
+
+/// <summary>
+/// The whole game on a headless host with a manual clock and in-memory settings: boot scene, game scene,
+/// real content. Frames are 1/60 s unless a test says otherwise.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected GameTest()
+    {
+        Clock = new ManualFrameClock();
+        Wall = new ManualWallClock(new DateTime(2026, 3, 14, 10, 0, 0));
+        Backend = new HeadlessBackend();
+        Host = new GameHost(Backend, Clock, Wall);
+        Store = new MemorySettingsStore();
+        Settings.Store = Store;
+        Rng.Seed(1234);
+        CloudstepGame.InstallSystems(Host);
+    }
+
+    protected ManualFrameClock Clock { get; }
+
+    protected ManualWallClock Wall { get; }
+
+    protected HeadlessBackend Backend { get; }
+
+    protected GameHost Host { get; }
+
+    protected MemorySettingsStore Store { get; }
+
+    /// <summary>Registers the content and loads the boot scene, as the app does.</summary>
+    protected void StartGame() => CloudstepGame.Start();
+
+    /// <summary>Starts the game and steps until the home screen is open; fails after 20 s of game clock.</summary>
+    protected HomeGUI StartToHome()
+    {
+        StartGame();
+        Assert.True(Host.StepUntil(() => AppManager.Ins?.homeGUI is not null, 20), "the home screen never opened");
+        return AppManager.Ins!.homeGUI!;
+    }
+
+    protected static T Screen<T>() where T : BaseGUI => GUIController.Ins.GetGUI<T>()!;
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        Rng.Unseed();
+        GC.SuppressFinalize(this);
+    }
+}
