@@ -88,8 +88,9 @@ public sealed class HomeViewCamera : Behaviour
         var focus = land is not null ? land.PlayerStartPosition.Position : Vector3.Zero;
         angle += Time.UnscaledDeltaTime * 6f;
         var radians = angle * MathEx.Deg2Rad;
-        var eye = focus + new Vector3(MathF.Cos(radians) * 24f, 12f, MathF.Sin(radians) * 24f);
+        // Low and wide, so the lands above show as the way up rather than hanging over the view.
+        var eye = focus + new Vector3(MathF.Cos(radians) * 26f, 3f, MathF.Sin(radians) * 26f);
         Transform.Position = eye;
-        Transform.LookAt(focus + new Vector3(0, 4f, 0));
+        Transform.LookAt(focus + new Vector3(0, 7f, 0));
     }
 }

@@ -29,7 +29,27 @@ public sealed class HomeGUI : BaseGUI
         ShowLives(lives);
     }
 
-    public override void OnOpened() => ShowLives(KyExtension.PlayerDatas.CurrentLife);
+    public override void OnOpened()
+    {
+        ShowLives(KyExtension.PlayerDatas.CurrentLife);
+        if (IslandManager.Ins?.StandingLand is { } land)
+        {
+            UpdateLand(land);
+        }
+    }
+
+    protected override void Start() => IslandManager.OnChangeStandingLand += UpdateLand;
+
+    protected override void OnDestroy() => IslandManager.OnChangeStandingLand -= UpdateLand;
+
+    /// <summary>Shows the localised name of the land the player stands on.</summary>
+    public void UpdateLand(IslandData land)
+    {
+        if (placeText is not null)
+        {
+            placeText.Value = Localize.Text(land.Name);
+        }
+    }
 
     private void ShowLives(int lives)
     {

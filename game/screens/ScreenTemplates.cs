@@ -42,38 +42,38 @@ public static class ScreenTemplates
         var (root, screen) = ScreenKit.Screen<HomeGUI>("HomeGUI", 10);
         var t = root.Transform;
 
-        // Lives: three hearts at the top left.
-        var lives = ScreenKit.Rect(t, "Lives", new Vector2(0, 1), new Vector2(30, -40), new Vector2(270, 84), new Vector2(0, 1));
-        ScreenKit.Picture(lives, ScreenKit.Panel, 42);
+        // Left column: lives, the land's name and the play time.
+        var lives = ScreenKit.Rect(t, "Lives", new Vector2(0, 1), new Vector2(24, -24), new Vector2(250, 80), new Vector2(0, 1));
+        ScreenKit.Picture(lives, ScreenKit.Panel, 40);
         for (var i = 0; i < 3; i++)
         {
-            var heart = ScreenKit.Rect(lives, "Life" + i, new Vector2(0, 0.5f), new Vector2(50 + (i * 85), 0), new Vector2(70, 70));
-            ScreenKit.Label(heart, "Heart", "♥", 64, new Color(1f, 0.3f, 0.38f));
+            var heart = ScreenKit.Rect(lives, "Life" + i, new Vector2(0, 0.5f), new Vector2(45 + (i * 80), 0), new Vector2(66, 66));
+            ScreenKit.Label(heart, "Heart", "♥", 60, new Color(1f, 0.3f, 0.38f));
             screen.playerLifes.Add(heart.SceneObject);
         }
 
-        // Shown only while no life is left.
-        var countdown = ScreenKit.Rect(t, "RecoverLifeCountdown", new Vector2(0, 1), new Vector2(30, -132), new Vector2(270, 56), new Vector2(0, 1));
-        ScreenKit.Picture(countdown, ScreenKit.Panel, 28);
-        screen.recoverLifeTime = ScreenKit.Label(countdown, "Time", "05:00", 34, ScreenKit.Paper);
+        var place = ScreenKit.Rect(t, "Place", new Vector2(0, 1), new Vector2(24, -116), new Vector2(360, 60), new Vector2(0, 1));
+        ScreenKit.Picture(place, new Color(1f, 1f, 1f, 0.88f), 30);
+        screen.placeText = ScreenKit.Label(place, "Text", string.Empty, 34, ScreenKit.Ink);
+
+        var time = ScreenKit.Rect(t, "PlayTime", new Vector2(0, 1), new Vector2(24, -188), new Vector2(170, 52), new Vector2(0, 1));
+        ScreenKit.Picture(time, ScreenKit.Panel, 26);
+        screen.playTimeText = ScreenKit.Label(time, "Text", "00:00", 34, ScreenKit.Paper);
+
+        // Shown only while no life is left, under the play time.
+        var countdown = ScreenKit.Rect(t, "RecoverLifeCountdown", new Vector2(0, 1), new Vector2(24, -252), new Vector2(250, 52), new Vector2(0, 1));
+        ScreenKit.Picture(countdown, ScreenKit.Panel, 26);
+        screen.recoverLifeTime = ScreenKit.Label(countdown, "Time", "05:00", 32, ScreenKit.Paper);
         screen.recoverLifeCountdown = countdown.SceneObject;
         countdown.SceneObject.SetActive(false);
-        var recoverAds = ScreenKit.Button(t, "RecoverLifeADS", new Vector2(0, 1), new Vector2(165, -230), new Vector2(270, 70), ScreenKit.Good, "+♥ " + Localize.Text("watch_ad"), 30);
+        var recoverAds = ScreenKit.Button(t, "RecoverLifeADS", new Vector2(0, 1), new Vector2(149, -346), new Vector2(250, 68), ScreenKit.Good, "+♥ " + Localize.Text("watch_ad"), 28);
         screen.recoverLifeADS = recoverAds.SceneObject;
         recoverAds.SceneObject.SetActive(false);
 
-        // Play time and the land's name at the top centre.
-        var time = ScreenKit.Rect(t, "PlayTime", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(220, 70), new Vector2(0.5f, 1));
-        ScreenKit.Picture(time, ScreenKit.Panel, 35);
-        screen.playTimeText = ScreenKit.Label(time, "Text", "00:00", 40, ScreenKit.Paper);
-        var place = ScreenKit.Rect(t, "Place", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(420, 64), new Vector2(0.5f, 1));
-        ScreenKit.Picture(place, new Color(1f, 1f, 1f, 0.85f), 32);
-        screen.placeText = ScreenKit.Label(place, "Text", string.Empty, 36, ScreenKit.Ink);
-
-        // Settings, skins and map down the right edge.
-        screen.openSettingButton = ScreenKit.Button(t, "SettingButton", new Vector2(1, 1), new Vector2(-85, -80), new Vector2(120, 120), new Color(0.45f, 0.5f, 0.62f), "⚙", 64);
-        screen.skinShopButton = ScreenKit.Button(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-85, -215), new Vector2(120, 120), new Color(0.93f, 0.42f, 0.6f), Localize.Text("skin_shop"), 28);
-        screen.mapButton = ScreenKit.Button(t, "MapButton", new Vector2(1, 1), new Vector2(-85, -350), new Vector2(120, 120), new Color(0.25f, 0.68f, 0.55f), Localize.Text("map"), 30);
+        // Right column: settings, skins and map.
+        screen.openSettingButton = ScreenKit.Button(t, "SettingButton", new Vector2(1, 1), new Vector2(-78, -78), new Vector2(112, 112), new Color(0.45f, 0.5f, 0.62f), Localize.Text("settings"), 26);
+        screen.skinShopButton = ScreenKit.Button(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-78, -204), new Vector2(112, 112), new Color(0.93f, 0.42f, 0.6f), Localize.Text("skin_shop"), 28);
+        screen.mapButton = ScreenKit.Button(t, "MapButton", new Vector2(1, 1), new Vector2(-78, -330), new Vector2(112, 112), new Color(0.25f, 0.68f, 0.55f), Localize.Text("map"), 30);
         return root;
     }
 
