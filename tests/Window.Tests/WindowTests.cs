@@ -5,9 +5,9 @@ using System.Text;
 namespace Cloudstep.Window.Tests;
 
 /// <summary>
-/// Runs the built game in a real window for a fixed number of frames and checks the screenshot it saves:
-/// sky at the top, lit green island tops, the white title, many colours rather than a blank frame.
-/// The screenshots are kept in screenshots/ beside the test output for people to look at.
+/// Runs the built game in a real window for a fixed number of frames and checks the screenshot it saves: the
+/// loading screen with its title and bar, then the home screen over the lands under the sky. The screenshots are
+/// kept in screenshots/ beside the test output for people to look at.
 /// </summary>
 public sealed class WindowTests(Display display) : IClassFixture<Display>
 {
@@ -16,17 +16,97 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
     [Theory]
     [InlineData(540, 960, "portrait")]
     [InlineData(1280, 720, "landscape")]
-    public void AppDrawsTheSceneAndSavesItsLastFrame(int width, int height, string name)
+    public void LoadingScreenShowsTheTitleAndTheFillingBar(int width, int height, string name)
+    {
+        var png = Shoot(110, width, height, $"loading-{name}");
+        var total = png.Width * png.Height;
+        int yellow = 0, white = 0, blue = 0;
+        Count(png, (r, g, b) =>
+        {
+            if (r > 220 && g > 160 && b < 110)
+            {
+                yellow++;
+            }
+
+            if (r > 235 && g > 235 && b > 235)
+            {
+                white++;
+            }
+
+            if (b > 200 && r < 140)
+            {
+                blue++;
+            }
+        });
+
+        Assert.True(blue > total / 2, $"loading-{name}: the blue background covers only {blue * 100 / total}%");
+        Assert.True(yellow > total / 400, $"loading-{name}: the bar has not started to fill ({yellow} yellow pixels)");
+        Assert.True(white > total / 500, $"loading-{name}: the title is missing ({white} white pixels)");
+    }
+
+    [Theory]
+    [InlineData(540, 960, "portrait")]
+    [InlineData(1280, 720, "landscape")]
+    public void HomeScreenShowsTheLandsUnderTheSkyWithItsButtons(int width, int height, string name)
+    {
+        var png = Shoot(330, width, height, $"home-{name}");
+        var total = png.Width * png.Height;
+        var counts = new Dictionary<int, int>();
+        int grass = 0, soil = 0, heart = 0, pink = 0, sky = 0;
+        Count(png, (r, g, b) =>
+        {
+            var key = ((r >> 3) << 10) | ((g >> 3) << 5) | (b >> 3);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            if (g > r + 40 && g > b + 40)
+            {
+                grass++;
+            }
+
+            if (r > g + 25 && g > b + 10 && r < 200)
+            {
+                soil++;
+            }
+
+            if (r > 230 && g < 110 && b < 120)
+            {
+                heart++;
+            }
+
+            if (r > 200 && g < 140 && b > 130)
+            {
+                pink++;
+            }
+
+            if (b > 190 && b > r + 40)
+            {
+                sky++;
+            }
+        });
+
+        Assert.True(counts.Count >= 150, $"home-{name}: only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < total / 3, $"home-{name}: one colour fills {counts.Values.Max() * 100 / total}% of the frame");
+        Assert.True(grass > total / 200, $"home-{name}: no lit green land tops ({grass} green pixels)");
+        Assert.True(soil > total / 400, $"home-{name}: no brown land sides ({soil} brown pixels)");
+        Assert.True(heart > 200, $"home-{name}: the life hearts are missing ({heart} red pixels)");
+        Assert.True(pink > 500, $"home-{name}: the skin shop button is missing ({pink} pink pixels)");
+
+        Assert.True(sky > total / 10, $"home-{name}: too little sky ({sky * 100 / total}% of the frame)");
+    }
+
+    /// <summary>Runs the app for some frames, saves its last frame, keeps a copy in screenshots/ and decodes it.</summary>
+    private Png Shoot(int frames, int width, int height, string name)
     {
         var work = Directory.CreateTempSubdirectory("cloudstep-window-").FullName;
         try
         {
             var shot = Path.Combine(work, "shot.png");
             var (exitCode, output) = RunApp(
-                "--frames", "60", "--screenshot", shot, "--window", $"{width}x{height}",
+                "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
+                "--window", $"{width}x{height}",
                 "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"));
             Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
             Assert.True(File.Exists(shot), $"No screenshot was saved:\n{output}");
+            Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
 
             var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{width}x{height}.png");
             Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
@@ -34,7 +114,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
 
             var png = Png.Read(shot);
             Assert.Equal((width, height), (png.Width, png.Height));
-            CheckShowsTheScene(png, kept);
+            return png;
         }
         finally
         {
@@ -42,75 +122,16 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
         }
     }
 
-    private static void CheckShowsTheScene(Png png, string path)
+    private static void Count(Png png, Action<int, int, int> visit)
     {
-        var total = png.Width * png.Height;
-        var counts = new Dictionary<int, int>();
-        int grass = 0, soil = 0;
         for (var y = 0; y < png.Height; y++)
         {
             for (var x = 0; x < png.Width; x++)
             {
                 var (r, g, b) = png[x, y];
-                var key = ((r >> 3) << 10) | ((g >> 3) << 5) | (b >> 3);
-                counts[key] = counts.GetValueOrDefault(key) + 1;
-                if (g > r + 40 && g > b + 40)
-                {
-                    grass++;
-                }
-
-                if (r > g + 25 && g > b + 10)
-                {
-                    soil++;
-                }
+                visit(r, g, b);
             }
         }
-
-        Assert.True(counts.Count >= 150, $"{path}: only {counts.Count} distinct colours");
-        Assert.True(counts.Values.Max() < total / 3, $"{path}: one colour fills {counts.Values.Max() * 100 / total}% of the frame");
-        Assert.True(grass > total / 200, $"{path}: no lit green island tops ({grass} green pixels)");
-        Assert.True(soil > total / 200, $"{path}: no brown island sides ({soil} brown pixels)");
-
-        // The sky is blue at the top corners.
-        foreach (var cornerX in new[] { 4, png.Width - 24 })
-        {
-            var (r, _, b) = Average(png, cornerX, 4, 20, 20);
-            Assert.True(b > 150 && b > r + 40, $"{path}: the top corner at x={cornerX} is not sky blue ({r}, {b})");
-        }
-
-        // The white title sits in the top band, in the middle.
-        var white = 0;
-        for (var y = png.Height * 3 / 100; y < png.Height * 20 / 100; y++)
-        {
-            for (var x = png.Width / 5; x < png.Width * 4 / 5; x++)
-            {
-                var (r, g, b) = png[x, y];
-                if (r > 240 && g > 240 && b > 240)
-                {
-                    white++;
-                }
-            }
-        }
-
-        Assert.True(white > 300, $"{path}: the title is missing ({white} white pixels in the top band)");
-    }
-
-    private static (int R, int G, int B) Average(Png png, int x0, int y0, int w, int h)
-    {
-        long r = 0, g = 0, b = 0;
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                var p = png[x, y];
-                r += p.R;
-                g += p.G;
-                b += p.B;
-            }
-        }
-
-        var n = w * h;
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 
     private (int ExitCode, string Output) RunApp(params string[] args)
