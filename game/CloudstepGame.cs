@@ -12,6 +12,7 @@ public static class CloudstepGame
     public static void InstallSystems(GameHost host)
     {
         Assets.Install(host);
+        Assets.CompleteLoadsOnNextFrame = host.Backend.IsHeadless;
         UI.Install(host);
         PhysicsEngine.Install(host);
         Tweens.Install(host);

@@ -10,7 +10,18 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(Boot, "Boot", BuildBoot);
-        SceneManager.Register(Game, "Game", BuildGame);
+        SceneManager.Register(Game, "Game", BuildGame, PreloadCatalogue);
+    }
+
+    /// <summary>Reads the catalogue behind the boot scene's bar, so the game scene finds it ready.</summary>
+    private static IEnumerable<float> PreloadCatalogue()
+    {
+        var skins = Assets.LoadAsync<ListShopData>(DataManager.RootPath + "/Skins");
+        var worlds = Assets.LoadAsync<ListWorldData>(DataManager.RootPath + "/Worlds");
+        while (!skins.IsDone || !worlds.IsDone)
+        {
+            yield return ((skins.IsDone ? 0.5f : 0f) + (worlds.IsDone ? 0.5f : 0f)) * 0.9f;
+        }
     }
 
     private static void BuildBoot(Scene scene)

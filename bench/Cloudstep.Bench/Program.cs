@@ -2,7 +2,7 @@ using System.Globalization;
 using Cloudstep.Bench;
 using Cloudstep.Bench.Scenarios;
 
-IFrameScenario[] scenarios = [new EngineScenario()];
+IFrameScenario[] scenarios = [new EngineScenario(), new HomeScenario()];
 
 var scenarioName = "engine";
 var frames = 600;
@@ -22,6 +22,8 @@ for (var i = 0; i < args.Length; i++)
             warmup = w;
             i++;
             break;
+        case "--startup" when i + 1 < args.Length:
+            return StartupBench.Run(Path.GetFullPath(args[i + 1]), 5);
         case "--list":
             foreach (var s in scenarios)
             {
@@ -31,7 +33,7 @@ for (var i = 0; i < args.Length; i++)
             return 0;
         default:
             Console.Error.WriteLine($"Unknown or incomplete argument '{args[i]}'.");
-            Console.Error.WriteLine("Usage: Cloudstep.Bench [--scenario NAME] [--frames N] [--warmup N] [--list]");
+            Console.Error.WriteLine("Usage: Cloudstep.Bench [--scenario NAME] [--frames N] [--warmup N] [--list] | --startup PATH/Cloudstep.dll");
             return 2;
     }
 }

@@ -58,6 +58,12 @@ public static partial class Assets
         return request;
     }
 
+    /// <summary>
+    /// When set, every asynchronous load completes at the first engine update after it was asked for, however
+    /// long its worker takes, so that a headless run or a replay steps exactly the same frames on any machine.
+    /// </summary>
+    public static bool CompleteLoadsOnNextFrame { get; set; }
+
     /// <summary>Hands out every request whose worker has finished, in the order they were made. Main thread.</summary>
     internal static void CompleteFinishedRequests()
     {
@@ -68,6 +74,18 @@ public static partial class Assets
 
         lock (PendingGate)
         {
+            if (CompleteLoadsOnNextFrame)
+            {
+                foreach (var request in Pending)
+                {
+                    var spin = new SpinWait();
+                    while (!request.HasResult)
+                    {
+                        spin.SpinOnce();
+                    }
+                }
+            }
+
             var write = 0;
             for (var i = 0; i < Pending.Count; i++)
             {

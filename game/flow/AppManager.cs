@@ -31,6 +31,9 @@ public sealed class AppManager : Singleton<AppManager>
     {
         HomeStepCount++;
         homeGUI = GUIController.Ins.Open<HomeGUI>();
+        var processAge = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Home screen open: {Time.GameTime:0.00} s of game time, {processAge:0.00} s after the process started."));
         CustomAnalytics.App_home_show();
         AudioManager.Ins?.ChangeBGMusic(bgm, false);
     }
