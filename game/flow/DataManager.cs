@@ -77,6 +77,8 @@ public sealed class DataManager : Singleton<DataManager>
         Worlds = worlds.Asset;
 
         IsLoaded = true;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Catalogue loaded: {Worlds?.Datas.Count ?? 0} worlds, {Skins?.Datas.Count ?? 0} skins ({Time.RealtimeSinceStartup:0.00} s)."));
     }
 
     private void FilterSkinChange(string listId, ShopData item)

@@ -241,6 +241,8 @@ public sealed class IslandManager : Singleton<IslandManager>
         }
 
         yield return TenthSecond;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"World '{world.ID}' loaded: {lands.Count} lands ({Time.RealtimeSinceStartup:0.00} s)."));
         OnLoadWorldComplete?.Invoke(world);
     }
 
