@@ -66,9 +66,14 @@ internal static class NavAssembler
         public List<int> Corners = [];
         public WorkPolygon Source = null!;
         public bool Alive = true;
+        public int Version;
     }
 
-    /// <summary>Greedy merging: the pair with the longest shared edge first, as long as the union stays convex.</summary>
+    /// <summary>
+    /// Greedy merging, longest shared edge first, as long as the union stays convex and small enough. Corners of
+    /// one polygon lying on another's edge are first inserted into that edge, so that pieces cut by different
+    /// shapes still share whole edges.
+    /// </summary>
     private static List<WorkPolygon> Merge(List<WorkPolygon> pieces, int maxVertices)
     {
         var positions = new List<Vector2>();
@@ -96,84 +101,40 @@ internal static class NavAssembler
                 polys.Add(poly);
             }
         }
-
-        var edgeOwner = new Dictionary<long, int>();
-        var candidates = new List<(float Length, int P, int Q, int A, int B)>();
-        var touched = new List<bool>();
-        while (true)
+        InsertJunctions(polys, positions);
+        var edgeOwner = new Dictionary<long, int>(MixedKey.Instance);
+        for (var i = 0; i < polys.Count; i++)
         {
-            edgeOwner.Clear();
-            for (var i = 0; i < polys.Count; i++)
-            {
-                if (!polys[i].Alive)
-                {
-                    continue;
-                }
+            AddEdges(polys[i].Corners, i, edgeOwner);
+        }
 
-                var corners = polys[i].Corners;
-                for (var k = 0; k < corners.Count; k++)
-                {
-                    var key = EdgeKey(corners[k], corners[(k + 1) % corners.Count]);
-                    edgeOwner[key] = edgeOwner.ContainsKey(key) ? -1 : i;
-                }
+        var queue = new PriorityQueue<(int P, int Q, int VersionP, int VersionQ, int A, int B), float>();
+        for (var i = 0; i < polys.Count; i++)
+        {
+            Offer(i, polys, positions, edgeOwner, queue);
+        }
+        while (queue.TryDequeue(out var c, out _))
+        {
+            var p = polys[c.P];
+            var q = polys[c.Q];
+            if (!p.Alive || !q.Alive || p.Version != c.VersionP || q.Version != c.VersionQ)
+            {
+                continue;
             }
 
-            candidates.Clear();
-            for (var i = 0; i < polys.Count; i++)
+            var merged = TryMerge(p.Corners, q.Corners, c.A, c.B, positions, maxVertices);
+            if (merged is null)
             {
-                if (!polys[i].Alive)
-                {
-                    continue;
-                }
-
-                var corners = polys[i].Corners;
-                for (var k = 0; k < corners.Count; k++)
-                {
-                    var a = corners[k];
-                    var b = corners[(k + 1) % corners.Count];
-                    if (edgeOwner.TryGetValue(EdgeKey(b, a), out var j) && j > i && SamePlane(polys[i].Source, polys[j].Source))
-                    {
-                        candidates.Add((Vector2.DistanceSquared(positions[a], positions[b]), i, j, a, b));
-                    }
-                }
+                continue;
             }
 
-            if (candidates.Count == 0)
-            {
-                break;
-            }
-
-            candidates.Sort(static (x, y) => y.Length.CompareTo(x.Length));
-            touched.Clear();
-            for (var i = 0; i < polys.Count; i++)
-            {
-                touched.Add(false);
-            }
-
-            var mergedAny = false;
-            foreach (var (_, p, q, a, b) in candidates)
-            {
-                if (touched[p] || touched[q])
-                {
-                    continue;
-                }
-
-                var merged = TryMerge(polys[p].Corners, polys[q].Corners, a, b, positions, maxVertices);
-                if (merged is null)
-                {
-                    continue;
-                }
-
-                polys[p].Corners = merged;
-                polys[q].Alive = false;
-                touched[p] = touched[q] = true;
-                mergedAny = true;
-            }
-
-            if (!mergedAny)
-            {
-                break;
-            }
+            RemoveEdges(p.Corners, c.P, edgeOwner);
+            RemoveEdges(q.Corners, c.Q, edgeOwner);
+            p.Corners = merged;
+            p.Version++;
+            q.Alive = false;
+            AddEdges(merged, c.P, edgeOwner);
+            Offer(c.P, polys, positions, edgeOwner, queue);
         }
 
         var result = new List<WorkPolygon>(polys.Count);
@@ -190,10 +151,152 @@ internal static class NavAssembler
                 points.Add(positions[c]);
             }
 
-            result.Add(poly.Source.WithPoints(points));
+            RemoveStraightCorners(points);
+            if (points.Count >= 3)
+            {
+                result.Add(poly.Source.WithPoints(points));
+            }
         }
 
         return result;
+    }
+
+    private static void Offer(int i, List<MergePoly> polys, List<Vector2> positions, Dictionary<long, int> edgeOwner,
+        PriorityQueue<(int, int, int, int, int, int), float> queue)
+    {
+        var corners = polys[i].Corners;
+        for (var k = 0; k < corners.Count; k++)
+        {
+            var a = corners[k];
+            var b = corners[(k + 1) % corners.Count];
+            if (edgeOwner.TryGetValue(EdgeKey(b, a), out var j) && j != i && polys[j].Alive && SamePlane(polys[i].Source, polys[j].Source))
+            {
+                queue.Enqueue((i, j, polys[i].Version, polys[j].Version, a, b), -Vector2.DistanceSquared(positions[a], positions[b]));
+            }
+        }
+    }
+
+    private static void AddEdges(List<int> corners, int owner, Dictionary<long, int> edgeOwner)
+    {
+        for (var k = 0; k < corners.Count; k++)
+        {
+            edgeOwner.TryAdd(EdgeKey(corners[k], corners[(k + 1) % corners.Count]), owner);
+        }
+    }
+
+    private static void RemoveEdges(List<int> corners, int owner, Dictionary<long, int> edgeOwner)
+    {
+        for (var k = 0; k < corners.Count; k++)
+        {
+            var key = EdgeKey(corners[k], corners[(k + 1) % corners.Count]);
+            if (edgeOwner.TryGetValue(key, out var o) && o == owner)
+            {
+                edgeOwner.Remove(key);
+            }
+        }
+    }
+
+    /// <summary>Adds to each edge the welded corners of other polygons that lie on it.</summary>
+    private static void InsertJunctions(List<MergePoly> polys, List<Vector2> positions)
+    {
+        const float CellSize = 1f;
+        const float OnEdge = 1e-4f;
+        var cells = new Dictionary<(int, int), List<int>>();
+        for (var v = 0; v < positions.Count; v++)
+        {
+            var key = ((int)MathF.Floor(positions[v].X / CellSize), (int)MathF.Floor(positions[v].Y / CellSize));
+            if (!cells.TryGetValue(key, out var list))
+            {
+                cells[key] = list = [];
+            }
+
+            list.Add(v);
+        }
+
+        var found = new List<(float T, int Vertex)>();
+        var corners = new List<int>();
+        foreach (var poly in polys)
+        {
+            corners.Clear();
+            var count = poly.Corners.Count;
+            for (var k = 0; k < count; k++)
+            {
+                var ia = poly.Corners[k];
+                var ib = poly.Corners[(k + 1) % count];
+                corners.Add(ia);
+                var a = positions[ia];
+                var b = positions[ib];
+                var edge = b - a;
+                var lengthSquared = edge.LengthSquared();
+                if (lengthSquared < 1e-8f)
+                {
+                    continue;
+                }
+
+                found.Clear();
+                var x0 = (int)MathF.Floor((MathF.Min(a.X, b.X) - OnEdge) / CellSize);
+                var x1 = (int)MathF.Floor((MathF.Max(a.X, b.X) + OnEdge) / CellSize);
+                var z0 = (int)MathF.Floor((MathF.Min(a.Y, b.Y) - OnEdge) / CellSize);
+                var z1 = (int)MathF.Floor((MathF.Max(a.Y, b.Y) + OnEdge) / CellSize);
+                for (var z = z0; z <= z1; z++)
+                {
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        if (!cells.TryGetValue((x, z), out var list))
+                        {
+                            continue;
+                        }
+
+                        foreach (var v in list)
+                        {
+                            if (v == ia || v == ib)
+                            {
+                                continue;
+                            }
+
+                            var t = Vector2.Dot(positions[v] - a, edge) / lengthSquared;
+                            if (t <= 1e-4f || t >= 1f - 1e-4f)
+                            {
+                                continue;
+                            }
+
+                            if (Vector2.DistanceSquared(a + (edge * t), positions[v]) < OnEdge * OnEdge)
+                            {
+                                found.Add((t, v));
+                            }
+                        }
+                    }
+                }
+
+                found.Sort(static (x, y) => x.T.CompareTo(y.T));
+                foreach (var (_, v) in found)
+                {
+                    if (corners[^1] != v)
+                    {
+                        corners.Add(v);
+                    }
+                }
+            }
+
+            if (corners.Count != count)
+            {
+                poly.Corners = [.. corners];
+            }
+        }
+    }
+
+    private static void RemoveStraightCorners(List<Vector2> points)
+    {
+        for (var k = points.Count - 1; k >= 0 && points.Count > 3; k--)
+        {
+            var prev = points[(k + points.Count - 1) % points.Count];
+            var cur = points[k];
+            var next = points[(k + 1) % points.Count];
+            if (MathF.Abs(Turn(prev, cur, next)) < 1e-5f && Vector2.Dot(cur - prev, next - cur) > 0f)
+            {
+                points.RemoveAt(k);
+            }
+        }
     }
 
     private static int Weld(Vector2 p, List<Vector2> positions, Dictionary<(long, long), int> weld)
@@ -219,61 +322,88 @@ internal static class NavAssembler
 
     private static long EdgeKey(int a, int b) => ((long)a << 32) | (uint)b;
 
+    /// <summary>Hashes both halves of an edge key; the default hash of a long folds them together, so (a, b) and (b, a) would collide.</summary>
+    private sealed class MixedKey : IEqualityComparer<long>
+    {
+        public static readonly MixedKey Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
+    }
+
     private static bool SamePlane(WorkPolygon p, WorkPolygon q) =>
         p.Area == q.Area && MathF.Abs(p.A - q.A) < 1e-4f && MathF.Abs(p.B - q.B) < 1e-4f && MathF.Abs(p.C - q.C) < 1e-3f;
 
-    /// <summary>Joins p and q along their shared edge a→b (of p); null when the union is not convex or too large.</summary>
+    /// <summary>
+    /// Joins p and q along their shared boundary through the edge a→b of p (the shared boundary may run over
+    /// several edges); null when the union is not convex or has too many corners.
+    /// </summary>
     private static List<int>? TryMerge(List<int> p, List<int> q, int a, int b, List<Vector2> positions, int maxVertices)
     {
-        var ip = p.IndexOf(b);
-        var iq = q.IndexOf(a);
-        if (ip < 0 || iq < 0)
+        int np = p.Count, nq = q.Count;
+        var s = p.IndexOf(a);
+        var qa = q.IndexOf(a);
+        if (s < 0 || qa < 0 || p[(s + 1) % np] != b || q[(qa + nq - 1) % nq] != b)
         {
             return null;
         }
 
-        // p from b round to a, then q's corners strictly between a and b.
-        var merged = new List<int>(p.Count + q.Count - 2);
-        for (var k = 0; k < p.Count; k++)
+        // The shared chain is p[s..e] forwards, which q runs backwards from qe (= p[e]) to qs (= p[s]).
+        var e = (s + 1) % np;
+        var qs = qa;
+        var qe = (qa + nq - 1) % nq;
+        var shared = 1;
+        while (shared < np - 1 && shared < nq - 1 && p[(e + 1) % np] == q[(qe + nq - 1) % nq])
         {
-            merged.Add(p[(ip + k) % p.Count]);
+            e = (e + 1) % np;
+            qe = (qe + nq - 1) % nq;
+            shared++;
         }
 
-        for (var k = 1; k < q.Count - 1; k++)
+        while (shared < np - 1 && shared < nq - 1 && p[(s + np - 1) % np] == q[(qs + 1) % nq])
         {
-            merged.Add(q[(iq + k) % q.Count]);
+            s = (s + np - 1) % np;
+            qs = (qs + 1) % nq;
+            shared++;
         }
 
-        // Straight corners carry no shape; drop them, then the union must turn left everywhere.
-        for (var k = merged.Count - 1; k >= 0 && merged.Count >= 3; k--)
+        // p from the chain's end round to its start, then q's corners off the chain.
+        var merged = new List<int>(np + nq);
+        for (var k = e; ; k = (k + 1) % np)
         {
-            var prev = positions[merged[(k + merged.Count - 1) % merged.Count]];
-            var cur = positions[merged[k]];
-            var next = positions[merged[(k + 1) % merged.Count]];
-            var turn = Turn(prev, cur, next);
-            if (MathF.Abs(turn) < 1e-5f && Vector2.Dot(cur - prev, next - cur) > 0f)
+            merged.Add(p[k]);
+            if (k == s)
             {
-                merged.RemoveAt(k);
+                break;
             }
         }
 
-        if (merged.Count < 3 || merged.Count > maxVertices)
+        for (var k = (qs + 1) % nq; k != qe; k = (k + 1) % nq)
         {
-            return null;
+            merged.Add(q[k]);
         }
 
+        // Convex everywhere; straight corners do not count towards the limit (they are dropped at the end).
+        var turning = 0;
         for (var k = 0; k < merged.Count; k++)
         {
             var prev = positions[merged[(k + merged.Count - 1) % merged.Count]];
             var cur = positions[merged[k]];
             var next = positions[merged[(k + 1) % merged.Count]];
-            if (Turn(prev, cur, next) < -1e-5f)
+            var turn = Turn(prev, cur, next);
+            if (turn < -1e-5f || (turn <= 1e-5f && Vector2.Dot(cur - prev, next - cur) <= 0f))
             {
                 return null;
             }
+
+            if (turn > 1e-5f)
+            {
+                turning++;
+            }
         }
 
-        return merged;
+        return turning > maxVertices || turning < 3 ? null : merged;
     }
 
     private static float Turn(Vector2 prev, Vector2 cur, Vector2 next)

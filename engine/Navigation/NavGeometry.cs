@@ -273,12 +273,12 @@ internal static class NavGeometry
         return hull;
     }
 
-    private const int DiscSides = 12;
+    private const int DiscSides = 8;
 
     /// <summary>
     /// The convex hull of the points grown by a disc of <paramref name="radius"/>: a polygon that contains every
-    /// point within the radius of the hull (the disc is a circumscribed 12-gon, so it reaches a few percent
-    /// further along its corners). With <paramref name="faceDirection"/> given, a flat side of the 12-gon faces it,
+    /// point within the radius of the hull (the disc is a circumscribed octagon, so it reaches up to 8% further
+    /// along its corners). With <paramref name="faceDirection"/> given, a flat side of the octagon faces it,
     /// so the sides parallel to that direction's normal sit exactly at the radius.
     /// </summary>
     public static List<Vector2> Grow(List<Vector2> points, float radius, Vector2 faceDirection = default)

@@ -81,8 +81,7 @@ public static class NavMeshBuilder
         var floors = NavAssembler.Assemble(KeepUpperSurfaces(walkable, settings.StepHeight), intermediate, triangles.Count);
         var grid = new TriangleGrid(triangles);
         var cleared = NavAssembler.Assemble(CutLowClearance(floors, triangles, grid, settings), intermediate, triangles.Count);
-        var eroded = Erode(cleared, settings);
-        return NavAssembler.Assemble(eroded, settings, triangles.Count);
+        return NavAssembler.Assemble(Erode(cleared, settings), settings, triangles.Count);
     }
 
     private static List<SourceTriangle> Collect(NavBuildSettings settings, IReadOnlyList<NavSourceMesh> sources)
@@ -230,6 +229,11 @@ public static class NavMeshBuilder
                 }
 
                 var q = polygons[j];
+                if (!NavGeometry.Overlap(p.Points, q.Points))
+                {
+                    continue;
+                }
+
                 NavGeometry.Intersect(p.Points, q.Points, overlap);
                 if (overlap.Count < 3 || NavGeometry.SignedArea(overlap) < 1e-6f)
                 {
@@ -419,11 +423,12 @@ public static class NavMeshBuilder
             return result;
         }
 
-        var capsules = new List<Vector2>[mesh.Rims.Length];
-        var bounds = new (Vector2 Min, Vector2 Max)[mesh.Rims.Length];
-        for (var r = 0; r < mesh.Rims.Length; r++)
+        var rims = JoinRims(mesh);
+        var capsules = new List<Vector2>[rims.Count];
+        var bounds = new (Vector2 Min, Vector2 Max)[rims.Count];
+        for (var r = 0; r < rims.Count; r++)
         {
-            capsules[r] = NavGeometry.Capsule(NavGeometry.Flat(mesh.Rims[r].A), NavGeometry.Flat(mesh.Rims[r].B), radius);
+            capsules[r] = NavGeometry.Capsule(NavGeometry.Flat(rims[r].A), NavGeometry.Flat(rims[r].B), radius);
             bounds[r] = NavGeometry.Bounds(capsules[r]);
         }
 
@@ -441,7 +446,7 @@ public static class NavMeshBuilder
             pieces.Add(polygon.Points);
             foreach (var r in candidates)
             {
-                ref readonly var rim = ref mesh.Rims[r];
+                var rim = rims[r];
                 if (MathF.Abs(polygon.HeightAt(NavGeometry.Flat(rim.A)) - rim.A.Y) > tolerance ||
                     MathF.Abs(polygon.HeightAt(NavGeometry.Flat(rim.B)) - rim.B.Y) > tolerance)
                 {
@@ -468,6 +473,73 @@ public static class NavMeshBuilder
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// The rims with straight runs joined into one segment: a long edge that neighbours cut into pieces erodes
+    /// with one shape instead of many.
+    /// </summary>
+    private static List<(Vector3 A, Vector3 B)> JoinRims(NavMeshData mesh)
+    {
+        var rims = new List<(Vector3 A, Vector3 B)>(mesh.Rims.Length);
+        foreach (var rim in mesh.Rims)
+        {
+            rims.Add((rim.A, rim.B));
+        }
+
+        var byStart = new Dictionary<(long, long), List<int>>();
+        for (var i = 0; i < rims.Count; i++)
+        {
+            var key = Quantize(rims[i].A);
+            if (!byStart.TryGetValue(key, out var list))
+            {
+                byStart[key] = list = [];
+            }
+
+            list.Add(i);
+        }
+
+        var used = new bool[rims.Count];
+        var joined = new List<(Vector3 A, Vector3 B)>(rims.Count);
+        for (var i = 0; i < rims.Count; i++)
+        {
+            if (used[i])
+            {
+                continue;
+            }
+
+            used[i] = true;
+            var (a, b) = rims[i];
+            var direction = Vector3.Normalize(b - a);
+            // Only forwards: a run is joined from its first piece; pieces met later in the middle stay separate.
+            var extended = true;
+            while (extended)
+            {
+                extended = false;
+                if (!byStart.TryGetValue(Quantize(b), out var next))
+                {
+                    break;
+                }
+
+                foreach (var j in next)
+                {
+                    if (!used[j] && Vector3.Dot(Vector3.Normalize(rims[j].B - rims[j].A), direction) > 0.99999f &&
+                        Vector3.DistanceSquared(rims[j].A, b) < 1e-6f)
+                    {
+                        used[j] = true;
+                        b = rims[j].B;
+                        extended = true;
+                        break;
+                    }
+                }
+            }
+
+            joined.Add((a, b));
+        }
+
+        return joined;
+
+        static (long, long) Quantize(Vector3 p) => ((long)MathF.Round(p.X * 1000f), (long)MathF.Round(p.Z * 1000f));
     }
 
     /// <summary>Finds boxes on the ground plane that touch a query box.</summary>
