@@ -129,7 +129,7 @@ public static partial class NavMesh
                 }
 
                 var neighbour = instanceBase + portal.Neighbour;
-                var entryPoint = (portal.A + portal.B) * 0.5f;
+                var entryPoint = PortalPoint(portal.A, portal.B, position, goal);
                 var g = cost + (Vector3.Distance(position, entryPoint) * areaCost);
                 Relax(neighbour, node, -1, entryPoint, g, endPoly, goal, AreaCosts[q.Area], minCost);
             }
@@ -156,6 +156,30 @@ public static partial class NavMesh
         return false;
     }
 
+    /// <summary>
+    /// Where a search crosses a portal: where the straight line from here to the goal crosses it, or else the
+    /// end of the portal that makes the shorter way. Better than the middle on long portals.
+    /// </summary>
+    private static Vector3 PortalPoint(Vector3 a, Vector3 b, Vector3 from, Vector3 goal)
+    {
+        var a2 = NavGeometry.Flat(a);
+        var edge = NavGeometry.Flat(b) - a2;
+        var line = NavGeometry.Flat(goal) - NavGeometry.Flat(from);
+        var denominator = NavGeometry.Cross(line, edge);
+        if (MathF.Abs(denominator) > 1e-9f)
+        {
+            var t = NavGeometry.Cross(line, NavGeometry.Flat(from) - a2) / denominator;
+            if (t is > 0f and < 1f)
+            {
+                return Vector3.Lerp(a, b, t);
+            }
+        }
+
+        var viaA = Vector3.Distance(from, a) + Vector3.Distance(a, goal);
+        var viaB = Vector3.Distance(from, b) + Vector3.Distance(b, goal);
+        return viaA <= viaB ? a : b;
+    }
+
     private static void Relax(int node, int parent, int via, Vector3 position, float g, int endPoly, Vector3 goal, float areaCost, float minCost)
     {
         float total;
@@ -170,7 +194,8 @@ public static partial class NavMesh
             total = g + (Vector3.Distance(position, goal) * minCost);
         }
 
-        if (nodeStamp[node] == searchStamp && g >= nodeCost[node])
+        // Compared by total, not by cost so far: the same polygon entered at another point is another estimate.
+        if (nodeStamp[node] == searchStamp && total >= nodeTotal[node])
         {
             return;
         }
