@@ -29,8 +29,9 @@ public static partial class NavMesh
     private static readonly List<NavLinkRecord> LinkRecords = [];
     private static int nextLinkId;
 
-    // Links leaving each polygon (world numbering): entries are record index × 2, + 1 when crossed end to start.
-    private static int[] linkStart = [0];
+    // Links leaving each polygon (world numbering): entries are record index × 2, + 1 when crossed end to start;
+    // polygon p's entries are linkEntries[linkStart[p]..linkStart[p + 1]].
+    private static int[] linkStart = [0, 0];
     private static int[] linkEntries = [];
 
     /// <summary>Number of links in the world (switched on or off).</summary>
@@ -104,27 +105,29 @@ public static partial class NavMesh
     /// <summary>Joins every link's ends to the nearest polygon of a switched-on instance and indexes them by polygon.</summary>
     private static void ResolveLinks()
     {
-        var counts = linkStart.Length >= polygonTotal + 1 ? linkStart : new int[polygonTotal + 1];
-        Array.Clear(counts, 0, polygonTotal + 1);
+        if (linkStart.Length < polygonTotal + 2)
+        {
+            linkStart = new int[Math.Max(polygonTotal + 2, linkStart.Length * 2)];
+        }
+
+        // Counting sort of the entries by polygon: count per polygon, prefix sums, then fill.
+        Array.Clear(linkStart, 0, polygonTotal + 2);
         var entries = 0;
         foreach (var record in LinkRecords)
         {
             record.StartPoly = FindNearestPoly(record.Link.Start, LinkSnapDistance, AllAreas, out record.StartPoint, out _);
             record.EndPoly = FindNearestPoly(record.Link.End, LinkSnapDistance, AllAreas, out record.EndPoint, out _);
-            if (!record.Joined)
+            if (record.Joined)
             {
-                continue;
+                linkStart[record.StartPoly + 2]++;
+                linkStart[record.EndPoly + 2]++;
+                entries += 2;
             }
-
-            counts[record.StartPoly + 1]++;
-            entries++;
-            counts[record.EndPoly + 1]++;
-            entries++;
         }
 
-        for (var i = 1; i <= polygonTotal; i++)
+        for (var i = 2; i < polygonTotal + 2; i++)
         {
-            counts[i] += counts[i - 1];
+            linkStart[i] += linkStart[i - 1];
         }
 
         if (linkEntries.Length < entries)
@@ -132,32 +135,17 @@ public static partial class NavMesh
             linkEntries = new int[Math.Max(entries, linkEntries.Length * 2)];
         }
 
-        // Fill from the back of each polygon's range so that the starts stay in counts.
-        var fill = counts;
-        linkStart = counts;
-        var cursor = ArrayCursor(polygonTotal);
+        // linkStart[p + 1] is the write cursor of polygon p; once filled it is the end of p's range and
+        // linkStart[p] its start.
         for (var r = 0; r < LinkRecords.Count; r++)
         {
             var record = LinkRecords[r];
-            if (!record.Joined)
+            if (record.Joined)
             {
-                continue;
+                linkEntries[linkStart[record.StartPoly + 1]++] = r * 2;
+                linkEntries[linkStart[record.EndPoly + 1]++] = (r * 2) + 1;
             }
-
-            linkEntries[fill[record.StartPoly] + cursor[record.StartPoly]++] = r * 2;
-            linkEntries[fill[record.EndPoly] + cursor[record.EndPoly]++] = (r * 2) + 1;
         }
-
-        linkCursor = cursor;
-    }
-
-    private static int[] linkCursor = [];
-
-    private static int[] ArrayCursor(int size)
-    {
-        var cursor = linkCursor.Length >= size ? linkCursor : new int[Math.Max(size, linkCursor.Length * 2)];
-        Array.Clear(cursor, 0, size);
-        return cursor;
     }
 
     /// <summary>The link entries leaving polygon <paramref name="global"/>; an entry with bit 0 set crosses end to start.</summary>

@@ -46,6 +46,32 @@ public sealed class NavSourceMesh
 
     public NavWinding Winding { get; }
 
+    /// <summary>
+    /// A mesh given in an object's local space (a renderer's or collider's mesh), moved to world space by
+    /// <paramref name="localToWorld"/>. A mirroring transform keeps the named winding's top side on top.
+    /// </summary>
+    public static NavSourceMesh FromLocal(ReadOnlySpan<Vector3> vertices, int[] indices, Matrix4x4 localToWorld,
+        int area = NavMesh.WalkableArea, NavWinding winding = NavWinding.Detect)
+    {
+        var world = new Vector3[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            world[i] = Vector3.Transform(vertices[i], localToWorld);
+        }
+
+        if (localToWorld.GetDeterminant() < 0f)
+        {
+            winding = winding switch
+            {
+                NavWinding.CrossProduct => NavWinding.ReversedCrossProduct,
+                NavWinding.ReversedCrossProduct => NavWinding.CrossProduct,
+                _ => winding,
+            };
+        }
+
+        return new NavSourceMesh(world, (int[])indices.Clone(), area, winding);
+    }
+
     /// <summary>An axis-aligned box (all six faces) from its centre and size in metres, transformed by <paramref name="transform"/>.</summary>
     public static NavSourceMesh Box(Vector3 center, Vector3 size, Matrix4x4? transform = null, int area = NavMesh.WalkableArea)
     {

@@ -116,6 +116,20 @@ public sealed class NavBuildTests : NavTest
         Assert.Equal([1f], SurfaceHeights(data, 5f, 5f));
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void LocalMeshesAreMovedToTheWorldKeepingTheirTopUp(float mirror)
+    {
+        var quad = NavSourceMesh.Quad(new Vector2(-2f, -2f), new Vector2(2f, 2f), 0f);
+        var place = Matrix4x4.CreateScale(mirror, 1f, 1f) * Matrix4x4.CreateTranslation(10f, 3f, 0f);
+
+        var data = Build(new NavBuildSettings { AgentRadius = 0f }, NavSourceMesh.FromLocal(quad.Vertices, quad.Indices, place, winding: NavWinding.CrossProduct));
+
+        Assert.Equal([3f], SurfaceHeights(data, 10f, 0f));
+        Assert.Equal(16f, data.SurfaceArea, 3);
+    }
+
     [Fact]
     public void BadSourcesAreReportedAndSkipped()
     {
