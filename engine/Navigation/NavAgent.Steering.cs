@@ -25,13 +25,7 @@ public sealed partial class NavAgent
                 }
             }
 
-            if (poly < 0 || polyLayout != NavMesh.LayoutVersion || !NavMesh.IsUsable(poly))
-            {
-                if (Relocate())
-                {
-                    WriteTransform();
-                }
-            }
+            EnsurePlaced();
         }
 
         desiredVelocity = Vector3.Zero;
@@ -201,7 +195,7 @@ public sealed partial class NavAgent
     /// <summary>Pushed aside by a more important agent (or shared with an equal one).</summary>
     internal void Push(Vector2 offset)
     {
-        if (!Movable)
+        if (!Movable || !EnsurePlaced())
         {
             return;
         }

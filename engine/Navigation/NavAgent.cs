@@ -195,7 +195,7 @@ public sealed partial class NavAgent : Behaviour
             return false;
         }
 
-        if (poly < 0 && !Relocate())
+        if (!EnsurePlaced())
         {
             return false;
         }
@@ -260,7 +260,7 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>Moves the agent by <paramref name="offset"/> along the mesh (sliding along its edges); the path is kept.</summary>
     public void Move(Vector3 offset)
     {
-        if (!IsOnNavMesh || linkState != LinkState.None)
+        if (!IsActiveAndEnabled || linkState != LinkState.None || !EnsurePlaced())
         {
             return;
         }
@@ -336,6 +336,17 @@ public sealed partial class NavAgent : Behaviour
         {
             path.SetCorner(0, position);
         }
+    }
+
+    /// <summary>True when the agent stands on a polygon of the current mesh, finding it again if the mesh changed.</summary>
+    private bool EnsurePlaced()
+    {
+        if (poly >= 0 && polyLayout == NavMesh.LayoutVersion && NavMesh.IsUsable(poly))
+        {
+            return true;
+        }
+
+        return Relocate();
     }
 
     /// <summary>Finds the polygon under the agent again (after the mesh changed); false when there is none near.</summary>

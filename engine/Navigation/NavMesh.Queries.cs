@@ -134,6 +134,7 @@ public static partial class NavMesh
     /// <summary>The polygon (world numbering) nearest to a point within a distance; −1 when none.</summary>
     internal static int FindNearestPoly(Vector3 point, float maxDistance, int areaMask, out Vector3 nearest, out float distance)
     {
+        EnsureReady();
         nearest = point;
         distance = float.PositiveInfinity;
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z) || !(maxDistance >= 0f))
