@@ -178,20 +178,21 @@ public sealed class NavAgentTests : NavTest
     [Fact]
     public void AgentPlansAgainWhenTheMeshChanges()
     {
-        Surface("near", Build(Slab(0, 0, 5, 10)));
-        var far = Surface("far", Build(Slab(8, 0, 13, 10)));
-        var link = LinkObject(new Vector3(4.5f, 0f, 5f), new Vector3(8.5f, 0f, 5f));
-        var agent = Agent(new Vector3(2f, 0f, 5f));
-        agent.SetDestination(new Vector3(11f, 0f, 5f));
+        var near = Surface("near", Build(Slab(0, 0, 5, 10)));
+        Surface("far", Build(Slab(8, 0, 13, 10, top: 1f)));
+        var link = LinkObject(new Vector3(4.5f, 0f, 5f), new Vector3(8.5f, 1f, 5f));
+        var agent = Agent(new Vector3(11f, 1f, 5f));
+        agent.SetDestination(new Vector3(2f, 0f, 5f));
         Host.Step();
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.Equal(1f, agent.Transform.Position.Y, 3);
 
-        far.Enabled = false;
+        near.Enabled = false;
         Host.Step();
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
-        Assert.True(Vector3.Distance(new Vector3(4.5f, 0f, 5f), agent.Destination) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(8.5f, 1f, 5f), agent.Destination) < 1e-3f);
 
-        far.Enabled = true;
+        near.Enabled = true;
         link.Enabled = false;
         Host.Step();
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
@@ -199,6 +200,7 @@ public sealed class NavAgentTests : NavTest
         link.Enabled = true;
         Host.Step();
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.True(Host.StepUntil(() => FlatDistance(agent.Transform.Position, new Vector3(2f, 0f, 5f)) < 0.02f, 10));
     }
 
     [Fact]
