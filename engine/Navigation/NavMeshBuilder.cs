@@ -115,12 +115,14 @@ public static class NavMeshBuilder
                 _ => DetectSide(source),
             };
             var vertices = source.Vertices;
+            var outside = 0;
+            var firstOutside = -1;
             for (var i = 0; i + 2 < source.Indices.Length; i += 3)
             {
                 int ia = source.Indices[i], ib = source.Indices[i + 1], ic = source.Indices[i + 2];
                 if ((uint)ia >= vertices.Length || (uint)ib >= vertices.Length || (uint)ic >= vertices.Length)
                 {
-                    Log.Warning($"Navigation build: source {m} triangle {i / 3} points outside its {vertices.Length} vertices; skipped.");
+                    firstOutside = outside++ == 0 ? i / 3 : firstOutside;
                     continue;
                 }
 
@@ -142,6 +144,11 @@ public static class NavMeshBuilder
                 }
 
                 triangles.Add(new SourceTriangle(a, b, c, up, flatEnough && source.Area != NavMesh.NotWalkableArea, source.Area, m));
+            }
+
+            if (outside > 0)
+            {
+                Log.Warning($"Navigation build: source {m} has {outside} triangle(s) pointing outside its {vertices.Length} vertices, first triangle {firstOutside}; skipped.");
             }
         }
 

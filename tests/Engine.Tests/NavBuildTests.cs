@@ -139,7 +139,7 @@ public sealed class NavBuildTests : NavTest
 
         var data = Build(broken, badArea, Slab(0, 0, 10, 10));
 
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("source 0 triangle 0"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("source 0 has 1 triangle(s) pointing outside") && e.Message.Contains("first triangle 0"));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("source 1 has area 40"));
         Assert.Equal(81f, data.SurfaceArea, 2);
     }
