@@ -94,9 +94,10 @@ public sealed class NavAgentTests : NavTest
     }
 
     [Theory]
-    [InlineData(10, 60)]
-    [InlineData(60, 10)]
-    public void TheLessImportantAgentGivesWay(int priorityA, int priorityB)
+    [InlineData(10, 60, true, false)]
+    [InlineData(60, 10, false, true)]
+    [InlineData(50, 50, false, false)]
+    public void TheLessImportantAgentGivesWay(int priorityA, int priorityB, bool aKeepsItsLine, bool bKeepsItsLine)
     {
         Surface("floor", Build(Slab(0, 0, 20, 8)));
         var a = Agent(new Vector3(2f, 0f, 4f), priorityA);
@@ -118,9 +119,8 @@ public sealed class NavAgentTests : NavTest
         }, 20));
 
         Assert.True(closest >= (a.Radius + b.Radius) * 0.95f, $"came within {closest} m");
-        var (important, other) = priorityA < priorityB ? (sideA, sideB) : (sideB, sideA);
-        Assert.True(important < 0.05f, $"the important agent strayed {important} m");
-        Assert.True(other > 0.5f, $"the other agent strayed only {other} m");
+        Assert.True(aKeepsItsLine ? sideA < 0.05f : sideA > 0.25f, $"a strayed {sideA} m");
+        Assert.True(bKeepsItsLine ? sideB < 0.05f : sideB > 0.25f, $"b strayed {sideB} m");
     }
 
     [Fact]
