@@ -1,0 +1,260 @@
+using System.Numerics;
+using Cloudstep.Engine.Navigation;
+
+namespace Cloudstep.Engine.Tests;
+
+public sealed class NavAgentTests : NavTest
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void AgentStopsWithinTheStoppingDistanceOfItsDestination(float stopping)
+    {
+        Surface("floor", Build(Slab(0, 0, 20, 10)));
+        var agent = Agent(new Vector3(2f, 0f, 5f));
+        agent.StoppingDistance = stopping;
+        var target = new Vector3(15f, 0f, 5f);
+
+        Assert.True(agent.SetDestination(target));
+        Assert.True(agent.PathPending);
+        Host.Step();
+        Assert.False(agent.PathPending);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+
+        var fastest = 0f;
+        Assert.True(Host.StepUntil(() =>
+        {
+            fastest = MathF.Max(fastest, agent.Velocity.Length());
+            return agent.Velocity.Length() < 1e-3f;
+        }, 10));
+
+        Assert.InRange(FlatDistance(agent.Transform.Position, target), stopping - 0.1f, stopping + 0.02f);
+        Assert.InRange(fastest, agent.Speed - 0.01f, agent.Speed + 0.01f);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.99f, $"faces {agent.Transform.Forward}");
+        Assert.True(agent.HasPath);
+    }
+
+    [Fact]
+    public void AgentWaitsAtALinkUntilItsCrossingIsCompleted()
+    {
+        Surface("near", Build(Slab(0, 0, 5, 10)));
+        Surface("far", Build(Slab(8, 0, 13, 10, top: 1f)));
+        var link = LinkObject(new Vector3(4.5f, 0f, 5f), new Vector3(8.5f, 1f, 5f));
+        var agent = Agent(new Vector3(2f, 0f, 5f));
+        agent.AutoTraverseOffMeshLink = false;
+        var target = new Vector3(11f, 1f, 5f);
+        agent.SetDestination(target);
+
+        Assert.True(Host.StepUntil(() => agent.IsOnOffMeshLink, 10));
+        var data = agent.CurrentOffMeshLinkData;
+        Assert.True(data.Valid);
+        Assert.Same(link, data.Owner);
+        Assert.Equal(NavLinkKind.Manual, data.Kind);
+        Assert.True(Vector3.Distance(new Vector3(4.5f, 0f, 5f), data.StartPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(8.5f, 1f, 5f), data.EndPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(data.StartPosition, agent.Transform.Position) < 1e-3f);
+
+        // While it waits, whoever crosses the link moves the object; the agent leaves it alone.
+        Host.StepFrames(30);
+        Assert.True(agent.IsOnOffMeshLink);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        var midJump = new Vector3(6.5f, 2f, 5f);
+        agent.Transform.Position = midJump;
+        Host.Step();
+        Assert.Equal(midJump, agent.Transform.Position);
+
+        agent.CompleteOffMeshLink();
+
+        Assert.False(agent.IsOnOffMeshLink);
+        Assert.False(agent.CurrentOffMeshLinkData.Valid);
+        Assert.True(Vector3.Distance(data.EndPosition, agent.NextPosition) < 1e-3f);
+        Assert.True(Host.StepUntil(() => agent.Velocity.Length() < 1e-3f && agent.RemainingDistance < 0.01f, 10));
+        Assert.True(Vector3.Distance(target, agent.Transform.Position) < 0.02f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void AgentCrossesALinkByItselfWhenAllowed()
+    {
+        Surface("near", Build(Slab(0, 0, 5, 10)));
+        Surface("far", Build(Slab(8, 0, 13, 10, top: 1f)));
+        LinkObject(new Vector3(4.5f, 0f, 5f), new Vector3(8.5f, 1f, 5f));
+        var agent = Agent(new Vector3(2f, 0f, 5f));
+        var target = new Vector3(11f, 1f, 5f);
+        agent.SetDestination(target);
+        var crossed = false;
+
+        Assert.True(Host.StepUntil(() =>
+        {
+            crossed |= agent.IsOnOffMeshLink && agent.Transform.Position.X is > 5f and < 8f;
+            return FlatDistance(agent.Transform.Position, target) < 0.02f && !agent.IsOnOffMeshLink;
+        }, 10));
+
+        Assert.True(crossed);
+        Assert.Equal(1f, agent.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(10, 60, true, false)]
+    [InlineData(60, 10, false, true)]
+    [InlineData(50, 50, false, false)]
+    public void TheLessImportantAgentGivesWay(int priorityA, int priorityB, bool aKeepsItsLine, bool bKeepsItsLine)
+    {
+        Surface("floor", Build(Slab(0, 0, 20, 8)));
+        var a = Agent(new Vector3(2f, 0f, 4f), priorityA);
+        var b = Agent(new Vector3(18f, 0f, 4f), priorityB);
+        var targetA = new Vector3(18f, 0f, 4f);
+        var targetB = new Vector3(2f, 0f, 4f);
+        a.SetDestination(targetA);
+        b.SetDestination(targetB);
+        var closest = float.MaxValue;
+        var sideA = 0f;
+        var sideB = 0f;
+
+        Assert.True(Host.StepUntil(() =>
+        {
+            closest = MathF.Min(closest, FlatDistance(a.Transform.Position, b.Transform.Position));
+            sideA = MathF.Max(sideA, MathF.Abs(a.Transform.Position.Z - 4f));
+            sideB = MathF.Max(sideB, MathF.Abs(b.Transform.Position.Z - 4f));
+            return FlatDistance(a.Transform.Position, targetA) < 0.05f && FlatDistance(b.Transform.Position, targetB) < 0.05f;
+        }, 20));
+
+        Assert.True(closest >= (a.Radius + b.Radius) * 0.95f, $"came within {closest} m");
+        Assert.True(aKeepsItsLine ? sideA < 0.05f : sideA > 0.25f, $"a strayed {sideA} m");
+        Assert.True(bKeepsItsLine ? sideB < 0.05f : sideB > 0.25f, $"b strayed {sideB} m");
+    }
+
+    [Fact]
+    public void AgentFollowsTheHeightOfTheGround()
+    {
+        var ramp = new NavSourceMesh(
+            [new(5, 0, 0), new(10, 2, 0), new(10, 2, 6), new(5, 0, 6)],
+            [0, 2, 1, 0, 3, 2],
+            winding: NavWinding.CrossProduct);
+        Surface("land", Build(Slab(0, 0, 5, 6), ramp, Slab(10, 0, 15, 6, top: 2f)));
+        var agent = Agent(new Vector3(2f, 0f, 3f));
+        agent.BaseOffset = 1f;
+        var target = new Vector3(13f, 2f, 3f);
+        agent.SetDestination(target);
+        Host.Step();
+        var worst = 0f;
+
+        Assert.True(Host.StepUntil(() =>
+        {
+            var p = agent.Transform.Position;
+            var ground = Math.Clamp((p.X - 5f) / 5f * 2f, 0f, 2f);
+            worst = MathF.Max(worst, MathF.Abs(p.Y - 1f - ground));
+            return FlatDistance(p, target) < 0.02f;
+        }, 10));
+
+        Assert.True(worst < 0.02f, $"off the ground by {worst} m");
+    }
+
+    [Fact]
+    public void AgentOffTheMeshOrDisabledTakesNoDestination()
+    {
+        Surface("floor", Build(Slab(0, 0, 10, 10)));
+        var agent = Agent(new Vector3(2f, 0f, 2f));
+        Assert.True(agent.IsOnNavMesh);
+
+        agent.Enabled = false;
+        Assert.False(agent.IsOnNavMesh);
+        Assert.False(agent.SetDestination(new Vector3(8f, 0f, 8f)));
+        Assert.False(agent.HasPath);
+
+        using var log = Log.Capture();
+        agent.Transform.Position = new Vector3(50f, 0f, 50f);
+        agent.Enabled = true;
+        Assert.False(agent.IsOnNavMesh);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'agent'"));
+        Assert.False(agent.SetDestination(new Vector3(8f, 0f, 8f)));
+
+        Assert.False(agent.Warp(new Vector3(40f, 0f, 40f)));
+        Assert.True(agent.Warp(new Vector3(3f, 0.5f, 3f)));
+        Assert.True(agent.IsOnNavMesh);
+        Assert.True(Vector3.Distance(new Vector3(3f, 0f, 3f), agent.Transform.Position) < 1e-4f);
+        Assert.True(agent.SetDestination(new Vector3(8f, 0f, 8f)));
+    }
+
+    [Fact]
+    public void AgentPlansAgainWhenTheMeshChanges()
+    {
+        var near = Surface("near", Build(Slab(0, 0, 5, 10)));
+        Surface("far", Build(Slab(8, 0, 13, 10, top: 1f)));
+        var link = LinkObject(new Vector3(4.5f, 0f, 5f), new Vector3(8.5f, 1f, 5f));
+        var agent = Agent(new Vector3(11f, 1f, 5f));
+        agent.SetDestination(new Vector3(2f, 0f, 5f));
+        Host.Step();
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.Equal(1f, agent.Transform.Position.Y, 3);
+
+        near.Enabled = false;
+        Host.Step();
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.True(Vector3.Distance(new Vector3(8.5f, 1f, 5f), agent.Destination) < 1e-3f);
+
+        near.Enabled = true;
+        link.Enabled = false;
+        Host.Step();
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+
+        link.Enabled = true;
+        Host.Step();
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.True(Host.StepUntil(() => FlatDistance(agent.Transform.Position, new Vector3(2f, 0f, 5f)) < 0.02f, 10));
+    }
+
+    [Fact]
+    public void ObstacleCarvesTheMeshWhileEnabled()
+    {
+        Surface("floor", Build(Slab(0, 0, 10, 10)));
+        var obstacle = new SceneObject("crate").AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(2f, 1f, 2f);
+        obstacle.Transform.Position = new Vector3(5f, 0.5f, 5f);
+
+        Assert.True(NavMesh.Raycast(new Vector3(2f, 0f, 5f), new Vector3(8f, 0f, 5f), out var hit, NavMesh.AllAreas));
+        Assert.Equal(3.5f, hit.Position.X, 2);
+
+        obstacle.Enabled = false;
+        Assert.False(NavMesh.Raycast(new Vector3(2f, 0f, 5f), new Vector3(8f, 0f, 5f), out _, NavMesh.AllAreas));
+
+        obstacle.Enabled = true;
+        obstacle.Transform.Position = new Vector3(5f, 0.5f, 8f);
+        Host.Step();
+        Assert.False(NavMesh.Raycast(new Vector3(2f, 0f, 5f), new Vector3(8f, 0f, 5f), out _, NavMesh.AllAreas));
+        Assert.True(NavMesh.Raycast(new Vector3(2f, 0f, 8f), new Vector3(8f, 0f, 8f), out _, NavMesh.AllAreas));
+
+        obstacle.Shape = NavObstacleShape.Cylinder;
+        obstacle.Radius = 1f;
+        Assert.True(NavMesh.Raycast(new Vector3(2f, 0f, 8f), new Vector3(8f, 0f, 8f), out hit, NavMesh.AllAreas));
+        Assert.InRange(hit.Position.X, 3.4f, 3.5f);
+    }
+
+    [Fact]
+    public void MovingAgentsAllocateNothingPerFrame()
+    {
+        Surface("near", Build(FloorWithHole()));
+        Surface("far", Build(Slab(12, 0, 20, 10)));
+        LinkObject(new Vector3(9.5f, 0f, 5f), new Vector3(12.5f, 0f, 5f));
+        NavAgent[] agents = [Agent(new Vector3(1f, 0f, 5f)), Agent(new Vector3(9f, 0f, 5f), 20), Agent(new Vector3(5f, 0f, 1f))];
+        Vector3[] targets = [new(18f, 0f, 5f), new(1f, 0f, 5f), new(5f, 0f, 9f)];
+        for (var i = 0; i < agents.Length; i++)
+        {
+            agents[i].SetDestination(targets[i]);
+        }
+
+        Host.StepFrames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var i = 0; i < agents.Length; i++)
+            {
+                agents[i].SetDestination(targets[i]);
+            }
+
+            System.OnUpdate();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(agents, a => Assert.True(a.Velocity.Length() > 0.5f));
+    }
+}
