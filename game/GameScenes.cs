@@ -62,8 +62,10 @@ public static class GameScenes
         camera.FieldOfView = 60f;
         camera.FarClip = 800f;
         cameraObject.Transform.Position = new Vector3(-12, 12, -22);
-        cameraObject.AddComponent<HomeViewCamera>();
+        cameraObject.AddComponent<CameraBrain>();
 
+        PlayerFactory.DefineLayers();
+        new SceneObject("InputManager").AddComponent<InputManager>();
         var managers = new SceneObject("Managers");
         managers.AddComponent<DataManager>();
         managers.AddComponent<AppRemoteDatas>();
@@ -72,36 +74,24 @@ public static class GameScenes
         GameAudio.Configure(audio);
 
         var game = new SceneObject("GameManager");
-        game.AddComponent<GameManager>();
+        var gameManager = game.AddComponent<GameManager>();
+        var player = PlayerFactory.Build(game.Transform);
+        gameManager.Player = player;
+
+        var follow = new SceneObject("FollowCamera");
+        var virtualCamera = follow.AddComponent<VirtualCamera>();
+        virtualCamera.Follow = player.followPoint!.Transform;
+        virtualCamera.Distance = 7.5f;
+        virtualCamera.Height = 0.6f;
+        virtualCamera.CollisionMask = PlayerFactory.GroundMask;
+        var cameras = follow.AddComponent<VirtualCameraManager>();
+        cameras.cameras.Add(virtualCamera);
+        ControlsBuilder.Build();
 
         var islands = new SceneObject("IslandManager");
         islands.AddComponent<IslandManager>();
 
         var app = new SceneObject("AppManager");
         app.AddComponent<AppManager>().bgm = GameAudio.Clip("music_home");
-    }
-}
-
-/// <summary>Until the player arrives, the camera circles slowly around the stored land.</summary>
-public sealed class HomeViewCamera : Behaviour
-{
-    private float angle = 200f;
-
-    protected override void LateUpdate()
-    {
-        if (GameManager.Ins?.Player is not null)
-        {
-            return;
-        }
-
-        var manager = IslandManager.Ins;
-        var land = manager?.GetLand(manager.StandingLand?.ID ?? string.Empty);
-        var focus = land is not null ? land.PlayerStartPosition.Position : Vector3.Zero;
-        angle += Time.UnscaledDeltaTime * 6f;
-        var radians = angle * MathEx.Deg2Rad;
-        // Low and wide, so the lands above show as the way up rather than hanging over the view.
-        var eye = focus + new Vector3(MathF.Cos(radians) * 26f, 3f, MathF.Sin(radians) * 26f);
-        Transform.Position = eye;
-        Transform.LookAt(focus + new Vector3(0, 7f, 0));
     }
 }

@@ -41,7 +41,7 @@ def rotate_yaw(yaw_deg, x, z):
     return x * math.cos(a) + z * math.sin(a), -x * math.sin(a) + z * math.cos(a)
 
 
-def land_layout(world, index, count):
+def land_layout(world, w_index, index, count):
     steps = world["steps"]
     arc = math.radians(160.0 / steps)  # the staircase turns by the same total angle in every world
     rise = LAND_RISE / (steps + 1)
@@ -57,6 +57,13 @@ def land_layout(world, index, count):
             size = world["step_size"]
             pieces.append({"type": "platform", "position": v(STAIR_RADIUS * math.cos(a), rise * i, STAIR_RADIUS * math.sin(a)),
                            "yaw": -math.degrees(a), "size": v(size, 1, size)})
+    pieces.append({"type": "checkpoint", "position": v(0, 0, 3.5), "yaw": 180})
+    if index == count - 1 and w_index < len(WORLDS) - 1:
+        pieces.append({"type": "gate", "position": v(3.5, 0, -1.5), "yaw": 90, "gateType": "Next",
+                       "destination": f"Datas/Worlds/{WORLDS[w_index + 1]['name']}"})
+    if index == 0 and w_index > 0:
+        pieces.append({"type": "gate", "position": v(-4.0, 0, 3.0), "yaw": 200, "gateType": "Previous",
+                       "destination": f"Datas/Worlds/{WORLDS[w_index - 1]['name']}"})
     decos = DECORATIONS[world["theme"]]
     for i in range(4):
         a = math.radians(200 + i * 40 + index * 17)
@@ -91,7 +98,7 @@ def main():
         yaw = 0.0
         for i in range(world["lands"]):
             name = f"Land_{w_index + 1}_{i + 1}"
-            write(f"Islands/{name}.json", land_layout(world, i, world["lands"]))
+            write(f"Islands/{name}.json", land_layout(world, w_index, i, world["lands"]))
             record = {
                 "ID": f"land_{w_index + 1}_{i + 1}",
                 "Name": f"land_{w_index + 1}_{i + 1}",

@@ -43,10 +43,18 @@ public sealed class Island : Behaviour
 }
 
 /// <summary>A volume that tells its land when the player enters it.</summary>
-public sealed partial class PlayerEnterTrigger : Behaviour
+public sealed class PlayerEnterTrigger : Behaviour
 {
     public event Action? OnPlayerEnter;
 
-    /// <summary>Reports the player entering (called by the physics trigger callback).</summary>
+    /// <summary>Reports the player entering.</summary>
     public void NotifyPlayerEnter() => OnPlayerEnter?.Invoke();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(Tags.Player))
+        {
+            NotifyPlayerEnter();
+        }
+    }
 }

@@ -10,6 +10,7 @@ public static class ScreenTemplates
         Assets.RegisterTemplate<HomeGUI>("GUI/HomeGUI", BuildHome);
         Assets.RegisterTemplate<LoadWorldGUI>("GUI/LoadWorldGUI", BuildLoadWorld);
         Assets.RegisterTemplate<BackToLandGUI>("GUI/BackToLandGUI", BuildBackToLand);
+        Assets.RegisterTemplate<CheckpointGUI>("GUI/CheckpointGUI", BuildCheckpoint);
     }
 
     private static SceneObject BuildLoading()
@@ -70,10 +71,35 @@ public static class ScreenTemplates
         screen.recoverLifeADS = recoverAds.SceneObject;
         recoverAds.SceneObject.SetActive(false);
 
+        // The current height, large, at the top centre.
+        var heightRect = ScreenKit.Rect(t, "Height", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(240, 80), new Vector2(0.5f, 1));
+        var heightText = ScreenKit.Label(heightRect, "Text", "0m", 56, ScreenKit.Paper);
+        heightText.Outline = new Color(0.1f, 0.15f, 0.3f, 0.6f);
+        root.AddComponent<HeightFromGround>().heightText = heightText;
+
         // Right column: settings, skins and map.
         screen.openSettingButton = ScreenKit.Button(t, "SettingButton", new Vector2(1, 1), new Vector2(-78, -78), new Vector2(112, 112), new Color(0.45f, 0.5f, 0.62f), Localize.Text("settings"), 26);
         screen.skinShopButton = ScreenKit.Button(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-78, -204), new Vector2(112, 112), new Color(0.93f, 0.42f, 0.6f), Localize.Text("skin_shop"), 28);
         screen.mapButton = ScreenKit.Button(t, "MapButton", new Vector2(1, 1), new Vector2(-78, -330), new Vector2(112, 112), new Color(0.25f, 0.68f, 0.55f), Localize.Text("map"), 30);
+        return root;
+    }
+
+    private static SceneObject BuildCheckpoint()
+    {
+        var (root, screen) = ScreenKit.Screen<CheckpointGUI>("CheckpointGUI", 60);
+        var dim = ScreenKit.Fill(root.Transform, "Dim");
+        ScreenKit.Picture(dim, new Color(0, 0, 0, 0.5f));
+        var panel = ScreenKit.Rect(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 640));
+        ScreenKit.Picture(panel, ScreenKit.Paper, 40);
+        var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(520, 70));
+        ScreenKit.Label(title, "Text", Localize.Text("checkpoint"), 50, new Color(0.95f, 0.6f, 0.1f));
+        var picture = ScreenKit.Rect(panel, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(300, 220));
+        screen.landPicture = ScreenKit.Picture(picture, new Color(0.45f, 0.75f, 0.4f), 30);
+        var name = ScreenKit.Rect(panel, "LandName", new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(520, 70));
+        screen.landNameText = ScreenKit.Label(name, "Text", string.Empty, 42, ScreenKit.Ink);
+        var note = ScreenKit.Rect(panel, "Note", new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(520, 50));
+        ScreenKit.Label(note, "Text", Localize.Text("checkpoint_reached"), 30, new Color(0.35f, 0.4f, 0.5f));
+        screen.nextButton = ScreenKit.Button(panel, "NextButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 90), ScreenKit.Good, Localize.Text("next"), 38);
         return root;
     }
 

@@ -28,6 +28,12 @@ public static class LandBuilder
                 case EndPiece p:
                     island.endPosition = Child(root.Transform, "EndPosition", p);
                     break;
+                case CheckpointPiece p:
+                    LandProps.Checkpoint(Child(root.Transform, "Checkpoint", p), theme);
+                    break;
+                case GatePiece p:
+                    LandProps.Gate(Child(root.Transform, "Gate " + p.GateType, p), p);
+                    break;
                 case DecorationPiece p:
                     Decorations.Build(Child(root.Transform, "Decoration " + p.Kind, p), p.Kind, p.Scale, theme);
                     break;

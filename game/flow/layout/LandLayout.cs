@@ -20,6 +20,8 @@ public sealed class LandLayout
 [JsonDerivedType(typeof(EndPiece), "end")]
 [JsonDerivedType(typeof(TriggerPiece), "trigger")]
 [JsonDerivedType(typeof(DecorationPiece), "decoration")]
+[JsonDerivedType(typeof(CheckpointPiece), "checkpoint")]
+[JsonDerivedType(typeof(GatePiece), "gate")]
 public abstract class LandPiece
 {
     /// <summary>Position in the land's space, metres.</summary>
@@ -72,4 +74,18 @@ public sealed class DecorationPiece : LandPiece
 {
     public string Kind = "tree";
     public float Scale = 1f;
+}
+
+/// <summary>The land's checkpoint: a flag that unlocks the land when the player first touches it.</summary>
+public sealed class CheckpointPiece : LandPiece
+{
+}
+
+/// <summary>A portal to another world: "Next" or "Previous", and the world record it leads to.</summary>
+public sealed class GatePiece : LandPiece
+{
+    public PortalGateType GateType = PortalGateType.Next;
+
+    /// <summary>Path of the destination world's record, e.g. "Datas/Worlds/World2".</summary>
+    public string Destination = string.Empty;
 }
