@@ -45,6 +45,33 @@ public sealed class CommandLine
             }),
         Option.Text("--screenshot", "PATH", "with --frames: save the last frame as a PNG at PATH before quitting",
             static (o, v) => o.ScreenshotPath = v),
+        Option.Text("--record", "PATH", "write every frame's input (keys, buttons, pointer, gamepad) to a text file",
+            static (o, v) => o.RecordPath = v),
+        Option.Text("--replay", "PATH", "play a recorded input file back instead of the devices",
+            static (o, v) => o.ReplayPath = v),
+        Option.Checked("--seed", "N", "fix every random draw with this whole-number seed",
+            static (o, v) =>
+            {
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                {
+                    return $"--seed needs a whole number, not '{v}'";
+                }
+
+                o.Seed = seed;
+                return null;
+            }),
+        Option.Checked("--lang", "CODE", "language of the texts: en or zh (default: the system's language)",
+            static (o, v) =>
+            {
+                if (v is not ("en" or "zh" or "zh-Hans"))
+                {
+                    return $"--lang knows 'en' and 'zh', not '{v}'";
+                }
+
+                o.Language = v;
+                return null;
+            }),
+        Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
     ];
 
@@ -73,6 +100,20 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Where every frame's input is written, or null.</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>A recorded input file played instead of the devices, or null.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>The seed of every random draw, or null for unrepeatable draws.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>The language asked for ("en", "zh"), or null for the system's.</summary>
+    public string? Language { get; private set; }
+
+    public bool ShowFps { get; private set; }
 
     /// <summary>The usage text: one line per option.</summary>
     public static string Usage

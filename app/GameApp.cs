@@ -97,6 +97,31 @@ public static class GameApp
         {
             settings = OpenSettings(options.SettingsPath);
             Settings.Store = settings;
+            if (options.Seed is int seed)
+            {
+                Rng.Seed(seed);
+                Log.Info($"Random draws fixed by seed {seed}.");
+            }
+
+            if (options.Language is not null)
+            {
+                LocalizationManager.LanguageOverride = options.Language;
+            }
+
+            InputReplay? replay = null;
+            if (options.ReplayPath is not null)
+            {
+                replay = InputReplay.Load(options.ReplayPath);
+                if (replay is null)
+                {
+                    return 1;
+                }
+
+                host.InputSource = replay;
+                Log.Info($"Replaying {replay.FrameCount} frames of input from {options.ReplayPath}.");
+            }
+
+            using var recorder = options.RecordPath is null ? null : new InputRecorder(host, options.RecordPath);
 
             CloudstepGame.InstallSystems(host);
             if (options.ScreenshotPath is not null && options.Frames is int last)
@@ -106,7 +131,10 @@ public static class GameApp
 
             CloudstepGame.Start();
 
-            Action? advance = manualClock is null ? null : () => manualClock.Advance(HeadlessFrameSeconds);
+            // Headless frames last exactly 1/60 s, or exactly as long as the recorded ones while replaying.
+            Action? advance = manualClock is null
+                ? null
+                : () => manualClock.Advance(replay is { Finished: false } ? replay.NextFrameSeconds : HeadlessFrameSeconds);
             exitCode = host.Run(options.Frames ?? -1, advance);
 
             if (options.ScreenshotPath is not null && backend.Renderer is RaylibRenderer { LastScreenshotPath: null })

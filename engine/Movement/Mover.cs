@@ -17,6 +17,12 @@ public sealed class Mover : Behaviour
     /// <summary>Ground is still found this share of the height beyond the feet, so a standing character stays put.</summary>
     private const float SensorMargin = 0.01f;
 
+    /// <summary>
+    /// A body resting on a collider sits a couple of centimetres above it (the contact skin), metres: the feet
+    /// must still find the ground from there, or a landing after a jump would never count.
+    /// </summary>
+    private const float ContactSkin = 0.03f;
+
     /// <summary>Full height of the capsule, metres.</summary>
     public float colliderHeight = 2f;
 
@@ -124,7 +130,7 @@ public sealed class Mover : Behaviour
         }
 
         var feet = MathF.Max(colliderHeight, 0.01f) * 0.5f;
-        var reach = feet * (1f + SensorMargin);
+        var reach = (feet * (1f + SensorMargin)) + ContactSkin;
         if (IsUsingExtendedSensorRange && !IsFlying)
         {
             reach += StepHeight;

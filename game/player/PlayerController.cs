@@ -27,7 +27,7 @@ public class PlayerController : Behaviour
     public float updateFlyVelocityStrength = 4f;
 
     /// <summary>A landing after a fall whose downward speed reached this (negative) value kills.</summary>
-    public float deadFallVelocity = -38f;
+    public float deadFallVelocity = -28f;
 
     public bool useLocalMomentum = true;
     public PlayerFollowPoint? followPoint;

@@ -128,8 +128,9 @@ public sealed class MoverTests : PhysicsTest
 
         walker.ExtendedRange = extended;
         walker.AirSteps = 0;
-        walker.Walk = new Vector3(0f, 0f, 7f);
-        Run(2.0);
+        // Fast enough that the ground falls away by more than the sensor's margin and skin in one step.
+        walker.Walk = new Vector3(0f, 0f, 14f);
+        Run(1.0);
 
         var feet = walker.Mover.Transform.Position;
         if (extended)
