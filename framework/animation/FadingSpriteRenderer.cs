@@ -38,6 +38,7 @@ public class FadingSpriteRenderer : LoopingAnim
             return;
         }
 
+        Tweens.Kill(this);
         SetAlpha(fade);
         Tweens.Sequence()
             .Insert(0f, FadeTo(fadeFull, timeDo))
