@@ -9,6 +9,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     private static T? instance;
 
+    // A new host starts a new world: the old host's manager must not answer for it.
+    static Singleton() => GameHost.ResetHooks += static () => instance = null;
+
     public static T? Ins => instance is { IsDestroyed: false } ? instance : null;
 
     protected override void Awake()
@@ -38,6 +41,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 public abstract class AutoInstantiateSingletonKy<T> : Behaviour where T : AutoInstantiateSingletonKy<T>, new()
 {
     private static T? instance;
+
+    // A new host starts a new world: the service is made again in it on first use.
+    static AutoInstantiateSingletonKy() => GameHost.ResetHooks += static () => instance = null;
 
     public static T Ins
     {
