@@ -103,6 +103,7 @@ public static class GameApp
                 Log.Info($"Random draws fixed by seed {seed}.");
             }
 
+            KyExtension.UI.FpsLogger.Enabled = options.ShowFps;
             if (options.Language is not null)
             {
                 LocalizationManager.LanguageOverride = options.Language;

@@ -33,6 +33,10 @@ public static class CloudstepGame
         RegisterContent();
         SceneManager.LoadSceneNow(GameScenes.Boot);
         GameExtensions.OnGameStart();
+        if (KyExtension.UI.FpsLogger.Enabled)
+        {
+            KyExtension.UI.FpsLogger.CreateOverlay();
+        }
     }
 
     /// <summary>Every text the game may draw, so that the font holds all their characters.</summary>
@@ -51,6 +55,8 @@ public static class CloudstepGame
         GameAudio.RegisterAll();
         LocalizationManager.Reload();
         ScreenTemplates.Register();
+        KyExtension.UI.JumpIcon.RegisterTemplate();
+        KyExtension.GUI.RateGUI.RegisterTemplate();
         GameContent.RegisterLands();
         GameContent.RegisterSurfaces();
         CharacterModels.Register();

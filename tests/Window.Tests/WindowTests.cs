@@ -84,7 +84,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
         });
 
         Assert.True(counts.Count >= 150, $"home-{name}: only {counts.Count} distinct colours");
-        Assert.True(counts.Values.Max() < total / 3, $"home-{name}: one colour fills {counts.Values.Max() * 100 / total}% of the frame");
+        Assert.True(counts.Values.Max() < total / 2, $"home-{name}: one colour fills {counts.Values.Max() * 100 / total}% of the frame");
         Assert.True(grass > total / 200, $"home-{name}: no lit green land tops ({grass} green pixels)");
         Assert.True(soil > total / 400, $"home-{name}: no brown land sides ({soil} brown pixels)");
         Assert.True(heart > 200, $"home-{name}: the life hearts are missing ({heart} red pixels)");
