@@ -70,6 +70,7 @@ public static class GameScenes
         managers.AddComponent<DataManager>();
         managers.AddComponent<AppRemoteDatas>();
         managers.AddComponent<LocalizationManager>();
+        managers.AddComponent<SafeAreaManager>();
         var audio = new SceneObject("AudioManager", managers.Transform).AddComponent<AudioManager>();
         GameAudio.Configure(audio);
 

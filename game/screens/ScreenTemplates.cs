@@ -41,7 +41,9 @@ public static class ScreenTemplates
     private static SceneObject BuildHome()
     {
         var (root, screen) = ScreenKit.Screen<HomeGUI>("HomeGUI", 10);
-        var t = root.Transform;
+        var safe = ScreenKit.Fill(root.Transform, "SafeArea");
+        safe.SceneObject.AddComponent<SafeAreaContentsUI>();
+        var t = (Transform)safe;
 
         // Left column: lives, the land's name and the play time.
         var lives = ScreenKit.Rect(t, "Lives", new Vector2(0, 1), new Vector2(24, -24), new Vector2(250, 80), new Vector2(0, 1));

@@ -1,0 +1,89 @@
+using Cloudstep.Engine.UI;
+
+public enum SimDevice
+{
+    None = 0,
+    iPhoneXsMax = 1,
+}
+
+/// <summary>
+/// Reports the part of the window free of cut-outs (on the desktop the whole window) and tells interface panels
+/// when it or the window size changes. Can simulate a tall phone's safe area for layout checks.
+/// </summary>
+public sealed class SafeAreaManager : Behaviour
+{
+    public static SimDevice Sim = SimDevice.None;
+
+    /// <summary>The simulated safe area as fractions of the screen (x, y, width, height): portrait, then landscape.</summary>
+    public static readonly (RectF Portrait, RectF Landscape) NSA_iPhoneXsMax =
+        (new RectF(0f, 0.04187192f, 1f, 0.9039409f), new RectF(0.04910714f, 0.050724637f, 0.90178573f, 0.9492754f));
+
+    public static event Action<RectF>? OnSafeAreaChanged;
+
+    private static RectF lastSafeArea;
+    private static int lastWidth;
+    private static int lastHeight;
+
+    public static RectF GetSafeArea()
+    {
+        if (Sim == SimDevice.None)
+        {
+            var (x, y, w, h) = Screen.SafeArea;
+            return new RectF(x, y, w, h);
+        }
+
+        var r = Screen.Width < Screen.Height ? NSA_iPhoneXsMax.Portrait : NSA_iPhoneXsMax.Landscape;
+        return new RectF(r.X * Screen.Width, r.Y * Screen.Height, r.Width * Screen.Width, r.Height * Screen.Height);
+    }
+
+    protected override void LateUpdate()
+    {
+        var area = GetSafeArea();
+        if (area != lastSafeArea || Screen.Width != lastWidth || Screen.Height != lastHeight)
+        {
+            lastSafeArea = area;
+            lastWidth = Screen.Width;
+            lastHeight = Screen.Height;
+            OnSafeAreaChanged?.Invoke(area);
+        }
+    }
+
+    /// <summary>Forgets the last report, so the next frame reports again (a new scene).</summary>
+    public static void ResetWatch()
+    {
+        lastSafeArea = default;
+        lastWidth = 0;
+        lastHeight = 0;
+    }
+}
+
+/// <summary>Keeps an interface panel inside the safe area: its anchors cover exactly that area.</summary>
+public sealed class SafeAreaContentsUI : Behaviour
+{
+    private RectTransform? panel;
+
+    protected override void Awake()
+    {
+        panel = Transform as RectTransform;
+        SafeAreaManager.OnSafeAreaChanged += Fit;
+        Fit(SafeAreaManager.GetSafeArea());
+    }
+
+    protected override void OnDestroy() => SafeAreaManager.OnSafeAreaChanged -= Fit;
+
+    /// <summary>Fits the panel to a safe area given in window pixels (top-left origin).</summary>
+    public void Fit(RectF area)
+    {
+        if (panel is null || Screen.Width <= 0 || Screen.Height <= 0)
+        {
+            return;
+        }
+
+        // Anchors count from the bottom-left corner; the window's rows from the top.
+        var bottom = Screen.Height - area.Bottom;
+        panel.AnchorMin = new Vector2(area.X / Screen.Width, bottom / Screen.Height);
+        panel.AnchorMax = new Vector2(area.Right / Screen.Width, (bottom + area.Height) / Screen.Height);
+        panel.OffsetMin = Vector2.Zero;
+        panel.OffsetMax = Vector2.Zero;
+    }
+}
