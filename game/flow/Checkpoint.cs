@@ -57,6 +57,7 @@ public sealed class HeightFromGround : Behaviour
 {
     public Cloudstep.Engine.UI.Text? heightText;
     public float height;
+    private readonly Dictionary<int, string> labels = [];
     private int shown = int.MinValue;
     private string unit = "m";
 
@@ -86,13 +87,26 @@ public sealed class HeightFromGround : Behaviour
         if (whole != shown && heightText is not null)
         {
             shown = whole;
-            heightText.Value = Math.Max(0, whole).ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+            heightText.Value = Label(Math.Max(0, whole));
         }
+    }
+
+    /// <summary>The label of a height, made once per height (a climb passes the same heights again and again).</summary>
+    private string Label(int whole)
+    {
+        if (!labels.TryGetValue(whole, out var text))
+        {
+            text = whole.ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+            labels[whole] = text;
+        }
+
+        return text;
     }
 
     private void RefreshUnit()
     {
         unit = Localize.Text("m");
+        labels.Clear();
         shown = int.MinValue;
     }
 }
