@@ -93,17 +93,45 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
         Assert.True(sky > total / 10, $"home-{name}: too little sky ({sky * 100 / total}% of the frame)");
     }
 
+    [Fact]
+    public void CharacterMidJumpOverTheLand()
+    {
+        // A replay that waits for the home screen, then presses the jump key once.
+        var replay = Path.Combine(Path.GetTempPath(), $"cloudstep-jump-{Environment.ProcessId}.replay");
+        var lines = new List<string> { Cloudstep.Engine.InputRecording.Header };
+        for (var frame = 1; frame <= 400; frame++)
+        {
+            var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = 540, ScreenHeight = 960, Focused = true };
+            snapshot.SetKey(Cloudstep.Engine.Key.Space, frame is >= 330 and <= 333);
+            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+        }
+
+        File.WriteAllLines(replay, lines);
+        try
+        {
+            var png = Shoot(370, 540, 960, "jump-portrait", "--replay", replay);
+            var total = png.Width * png.Height;
+            var distinct = new HashSet<int>();
+            Count(png, (r, g, b) => distinct.Add(((r >> 3) << 10) | ((g >> 3) << 5) | (b >> 3)));
+            Assert.True(distinct.Count >= 150, $"jump: only {distinct.Count} distinct colours");
+        }
+        finally
+        {
+            File.Delete(replay);
+        }
+    }
+
     /// <summary>Runs the app for some frames, saves its last frame, keeps a copy in screenshots/ and decodes it.</summary>
-    private Png Shoot(int frames, int width, int height, string name)
+    private Png Shoot(int frames, int width, int height, string name, params string[] extra)
     {
         var work = Directory.CreateTempSubdirectory("cloudstep-window-").FullName;
         try
         {
             var shot = Path.Combine(work, "shot.png");
-            var (exitCode, output) = RunApp(
+            var (exitCode, output) = RunApp([
                 "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
                 "--window", $"{width}x{height}",
-                "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"));
+                "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"), .. extra]);
             Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
             Assert.True(File.Exists(shot), $"No screenshot was saved:\n{output}");
             Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
