@@ -231,6 +231,36 @@ public sealed class PlayerTests : GameTest
         Assert.Contains(reports, r => r.X > 0f);
     }
 
+    [Fact]
+    public void JetpackFliesUpAndDownSmoothlyAndIgnoresJumps()
+    {
+        StartToHome();
+        Settle();
+        Player.graphic!.SetVehicle(Assets.Load<VehicleData>("Datas/Vehicles/Jetpack")!);
+        var startY = Player.Transform.Position.Y;
+        Backend.Scripted.SetKey(Key.Space, true);
+        var last = 0f;
+        var biggestChange = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            Host.Step();
+            biggestChange = MathF.Max(biggestChange, MathF.Abs(Player.flyVelocity - last));
+            last = Player.flyVelocity;
+        }
+
+        Backend.Scripted.SetKey(Key.Space, false);
+        Assert.Equal(0, Player.jumpCount);
+        Assert.True(Player.Transform.Position.Y > startY + 5f, $"rose only to {Player.Transform.Position.Y}");
+        Assert.InRange(Player.flyVelocity, Player.maxFlyVelocityStrength * 0.9f, Player.maxFlyVelocityStrength);
+        Assert.True(biggestChange < Player.maxFlyVelocityStrength * 0.1f, $"the flying speed jumped by {biggestChange} in a frame");
+
+        Backend.Scripted.SetKey(Key.LeftShift, true);
+        Host.StepFrames(90);
+        Backend.Scripted.SetKey(Key.LeftShift, false);
+        Assert.True(Player.flyVelocity < 0f);
+        Player.graphic.RemoveVehicle();
+    }
+
     private static bool GuiOpen<T>() where T : KyExtension.GUI.BaseGUI =>
         KyExtension.GUI.GUIController.Ins.instantiatedGUIs.TryGetValue(typeof(T).Name, out var gui) && gui.SceneObject.ActiveSelf;
 }
