@@ -88,7 +88,8 @@ public static class GameApp
             }
 
             backend = window;
-            clock = new RealFrameClock();
+            // A replay keeps the recorded length of every frame in the window too, so the run repeats exactly.
+            clock = options.ReplayPath is null ? new RealFrameClock() : manualClock = new ManualFrameClock();
         }
 
         int exitCode;

@@ -25,6 +25,7 @@ public static class ScreenTemplates
         var subtitle = ScreenKit.Rect(root.Transform, "Subtitle", new Vector2(0.5f, 0.62f), new Vector2(0, -110), new Vector2(600, 60));
         ScreenKit.Label(subtitle, "Text", Localize.Text("loading"), 40, new Color(1, 1, 1, 0.9f));
         screen.loadImage = ScreenKit.Bar(root.Transform, "LoadBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Accent);
+        ScreenKit.FadeInOut(root, 0.35f);
         return root;
     }
 
@@ -35,6 +36,7 @@ public static class ScreenTemplates
         ScreenKit.Picture(curtain, new Color(0.08f, 0.1f, 0.2f, 0.92f));
         var text = ScreenKit.Rect(root.Transform, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 120));
         ScreenKit.Label(text, "Label", Localize.Text("loading_world"), 44, ScreenKit.Paper);
+        ScreenKit.FadeInOut(root, 0.3f);
         return root;
     }
 
@@ -82,6 +84,7 @@ public static class ScreenTemplates
         // Right column: settings, skins and map.
         screen.openSettingButton = ScreenKit.Button(t, "SettingButton", new Vector2(1, 1), new Vector2(-78, -78), new Vector2(112, 112), new Color(0.45f, 0.5f, 0.62f), Localize.Text("settings"), 26);
         screen.skinShopButton = ScreenKit.Button(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-78, -204), new Vector2(112, 112), new Color(0.93f, 0.42f, 0.6f), Localize.Text("skin_shop"), 28);
+        ScreenKit.FadeInOut(root, 0.3f);
         screen.mapButton = ScreenKit.Button(t, "MapButton", new Vector2(1, 1), new Vector2(-78, -330), new Vector2(112, 112), new Color(0.25f, 0.68f, 0.55f), Localize.Text("map"), 30);
         return root;
     }
@@ -102,6 +105,8 @@ public static class ScreenTemplates
         var note = ScreenKit.Rect(panel, "Note", new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(520, 50));
         ScreenKit.Label(note, "Text", Localize.Text("checkpoint_reached"), 30, new Color(0.35f, 0.4f, 0.5f));
         screen.nextButton = ScreenKit.Button(panel, "NextButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 90), ScreenKit.Good, Localize.Text("next"), 38);
+        ScreenKit.FadeInOut(root);
+        ScreenKit.PopInOut(panel);
         return root;
     }
 
@@ -119,6 +124,8 @@ public static class ScreenTemplates
         var name = ScreenKit.Rect(panel, "LandName", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(520, 70));
         screen.landNameText = ScreenKit.Label(name, "Text", string.Empty, 42, ScreenKit.Ink);
         screen.closeButton = ScreenKit.Button(panel, "CloseButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 90), new Color(0.55f, 0.58f, 0.66f), Localize.Text("close"), 36);
+        ScreenKit.FadeInOut(root);
+        ScreenKit.PopInOut(panel);
         return root;
     }
 }

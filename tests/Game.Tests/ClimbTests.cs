@@ -6,6 +6,9 @@ public sealed class ClimbTests : GameTest
     public const string ReplayPath = "assets/replays/climb-world1.replay";
     public const int Seed = 1234;
 
+    /// <summary>The frame of the recorded climb on which the checkpoint screen opens.</summary>
+    public const int CheckpointScreenFrame = 1030;
+
     [Fact]
     public void ScriptedClimbReachesTheNextLandAndItsCheckpoint()
     {
@@ -38,10 +41,18 @@ public sealed class ClimbTests : GameTest
         Assert.NotNull(replay);
         Host.InputSource = replay;
         StartGame();
+        var opened = 0;
         while (!replay!.Finished)
         {
             Host.Step(replay.NextFrameSeconds);
+            if (opened == 0 && KyExtension.GUI.GUIController.Ins.instantiatedGUIs.TryGetValue("CheckpointGUI", out var gui) && gui.SceneObject.ActiveSelf)
+            {
+                opened = Time.FrameCount;
+            }
         }
+
+        // The window test takes its picture of the checkpoint screen's opening from this frame on.
+        Assert.InRange(opened, CheckpointScreenFrame - 3, CheckpointScreenFrame + 3);
 
         Host.StepFrames(30);
         Assert.Equal(1, Settings.GetInt("FEATURE_UNLOCKED_land_1_2"));

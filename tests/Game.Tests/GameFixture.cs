@@ -38,6 +38,9 @@ public abstract class GameTest : IDisposable
     {
         StartGame();
         Assert.True(Host.StepUntil(() => AppManager.Ins?.homeGUI is not null, 20), "the home screen never opened");
+
+        // The loading screen fades away over the home screen; wait until it has gone.
+        Assert.True(Host.StepUntil(() => !GUIController.Ins.instantiatedGUIs["LoadingGUI"].SceneObject.ActiveSelf, 2));
         return AppManager.Ins!.homeGUI!;
     }
 

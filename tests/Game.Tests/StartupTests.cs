@@ -61,9 +61,14 @@ public sealed class StartupTests : GameTest
         Host.StepFrames(600);
         Assert.True(loading.SceneObject.ActiveSelf);
         Assert.Equal(1f, loading.loadImage!.FillAmount);
+        Assert.Null(AppManager.Ins!.homeGUI);
         ready = true;
         Host.Step();
         Host.Step();
+
+        // The close starts at once (the home step runs as it starts); the fade-out then takes its third of a second.
+        Assert.NotNull(AppManager.Ins!.homeGUI);
+        Host.StepFrames(25);
         Assert.False(loading.SceneObject.ActiveSelf);
     }
 

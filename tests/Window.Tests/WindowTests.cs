@@ -121,6 +121,32 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
         }
     }
 
+    [Fact]
+    public void CheckpointScreenMidwayThroughItsOpeningAnimation()
+    {
+        // The recorded climb repeats exactly in the window too; its checkpoint screen opens on frame 1030 and
+        // pops in over a third of a second, so frame 1036 catches it half-grown and half-faded.
+        var replay = Path.Combine(AppPath() is var app ? Path.GetDirectoryName(app)! : ".", "assets", "replays", "climb-world1.replay");
+        var png = Shoot(1036, 540, 960, "checkpoint-opening", "--replay", replay, "--seed", "1234");
+        int white = 0, green = 0;
+        Count(png, (r, g, b) =>
+        {
+            // The half-faded white panel over the scene.
+            if (r > 185 && g > 185 && b > 185)
+            {
+                white++;
+            }
+
+            if (g > r + 40 && g > b + 40)
+            {
+                green++;
+            }
+        });
+
+        Assert.True(white > png.Width * png.Height / 20, $"checkpoint-opening: no panel ({white} light pixels)");
+        Assert.True(green > 100, $"checkpoint-opening: the land does not show through ({green} green pixels)");
+    }
+
     /// <summary>Runs the app for some frames, saves its last frame, keeps a copy in screenshots/ and decodes it.</summary>
     private Png Shoot(int frames, int width, int height, string name, params string[] extra)
     {

@@ -1,4 +1,6 @@
 using Cloudstep.Engine.UI;
+using Cloudstep.Engine.Tweening;
+using KyExtension.Animation;
 using KyExtension.GUI;
 using KyExtension.UI;
 
@@ -26,6 +28,24 @@ public static class ScreenKit
         root.AddComponent<GUIAnim>();
         var screen = root.AddComponent<T>();
         return (root, screen);
+    }
+
+    /// <summary>Fades the whole screen in when it opens and out when it closes (its canvas group), on unscaled time.</summary>
+    public static GraphicFade FadeInOut(SceneObject root, float seconds = 0.25f)
+    {
+        var fade = root.AddComponent<GraphicFade>();
+        fade.visibleConfigs = new GraphicFadeConfig { Alpha = 1f, TimeDo = seconds, Ease = Ease.OutQuad };
+        fade.hiddenConfigs = new GraphicFadeConfig { Alpha = 0f, TimeDo = seconds, Ease = Ease.InQuad };
+        return fade;
+    }
+
+    /// <summary>Pops a panel in from slightly small with a little overshoot, and shrinks it away when closing.</summary>
+    public static GraphicScale PopInOut(RectTransform panel, float seconds = 0.3f)
+    {
+        var pop = panel.SceneObject.AddComponent<GraphicScale>();
+        pop.visibleConfigs = new ScaleConfigs { Scale = Vector3.One, TimeDo = seconds, Ease = Ease.OutBack };
+        pop.hiddenConfigs = new ScaleConfigs { Scale = new Vector3(0.75f, 0.75f, 1f), TimeDo = seconds * 0.7f, Ease = Ease.InQuad };
+        return pop;
     }
 
     /// <summary>A rectangle under <paramref name="parent"/> anchored at one point (0..1 of the parent, (0,0) bottom-left).</summary>
