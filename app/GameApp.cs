@@ -79,6 +79,7 @@ public static class GameApp
             }
 
             window.Audio = new Cloudstep.Engine.Backends.RaylibAudioOutput();
+            KyExtension.Haptics.Rumble = window.Rumble;
             if (window.Renderer is RaylibRenderer renderer)
             {
                 // The glyph atlas holds every character the game's texts use, Chinese included.

@@ -10,6 +10,16 @@ namespace Cloudstep.Engine.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
+    /// <summary>A short rumble of the first gamepad, strength 0..1 for <paramref name="seconds"/>; nothing without one.</summary>
+    public void Rumble(float strength, float seconds)
+    {
+        if (Raylib_cs.Raylib.IsGamepadAvailable(0))
+        {
+            var s = Math.Clamp(strength, 0f, 1f);
+            Raylib_cs.Raylib.SetGamepadVibration(0, s, s, seconds);
+        }
+    }
+
     private readonly bool hidden;
     private bool disposed;
 
