@@ -1,0 +1,375 @@
+using Raylib_cs;
+using Color = Cloudstep.Engine.Color;
+using Mesh = Cloudstep.Engine.Mesh;
+using NativeMaterial = Raylib_cs.Material;
+using NativeMesh = Raylib_cs.Mesh;
+using Rl = Raylib_cs.Raylib;
+
+namespace Cloudstep.DrawBench;
+
+/// <summary>
+/// The captured scene drawn by a plain raylib loop with no engine code in it: each mesh uploaded once with
+/// UploadMesh (same positions, normals, colours and indices as the engine sends), then per frame the same
+/// matrices, one shader with one directional light and linear fog, and one DrawMesh per draw call.
+/// </summary>
+public sealed unsafe class PlainRaylibScene : IDisposable
+{
+    // Native meshes index with 16 bits: bigger meshes go up in several parts.
+    private const int MaxVerticesPerPart = ushort.MaxValue;
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec4 tint;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec4 tint;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 eyePosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 baseColor = colDiffuse * tint;
+            float facing = max(dot(normalize(worldNormal), -lightDirection), 0.0);
+            vec3 rgb = baseColor.rgb * (ambientColor + lightColor * facing);
+            float distanceToEye = length(worldPosition - eyePosition);
+            float clearness = clamp((fogRange.y - distanceToEye) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, rgb, clearness), baseColor.a);
+        }
+        """;
+
+    private const string SkyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 clipPosition;
+        void main()
+        {
+            clipPosition = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    // The game's sky gradient by view height, so that a sky costs the plain loop what it costs the game.
+    private const string SkyFragmentShader = """
+        #version 330
+        in vec2 clipPosition;
+        uniform vec3 eyeRight;
+        uniform vec3 eyeUp;
+        uniform vec3 eyeForward;
+        uniform vec2 lensScale;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 direction = normalize(eyeForward + eyeRight * (clipPosition.x * lensScale.x) + eyeUp * (clipPosition.y * lensScale.y));
+            float height = direction.y;
+            float amount = (1.0 - exp(-abs(height) * 3.0)) / (1.0 - exp(-3.0));
+            finalColor = vec4(mix(skyHorizon, height >= 0.0 ? skyTop : skyBottom, amount), 1.0);
+        }
+        """;
+
+    private readonly Dictionary<Mesh, NativeMesh[]> uploaded = [];
+    private readonly Shader skyShader;
+    private readonly (NativeMesh[] Parts, Matrix4x4 Transform, Raylib_cs.Color Color, bool SeeThrough)[] draws;
+    private readonly Matrix4x4 projection;
+    private readonly Matrix4x4 view;
+    private readonly Raylib_cs.Color clearColor;
+    private readonly Shader shader;
+    private NativeMaterial material;
+
+    public PlainRaylibScene(SceneCapture capture)
+    {
+        shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Rl.LoadMaterialDefault();
+        material.Shader = shader;
+        skyShader = Rl.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+
+        foreach (var mesh in capture.Meshes)
+        {
+            uploaded[mesh] = Upload(mesh);
+        }
+
+        draws = new (NativeMesh[], Matrix4x4, Raylib_cs.Color, bool)[capture.Draws.Count];
+        for (var i = 0; i < draws.Length; i++)
+        {
+            var d = capture.Draws[i];
+            var c = d.Color;
+            draws[i] = (uploaded[d.Mesh], Matrix4x4.Transpose(d.World), ToNative(c), d.SeeThrough);
+        }
+
+        // Raylib keeps matrices as column vectors: the transposes of the row-vector ones.
+        projection = Matrix4x4.Transpose(capture.View.Projection);
+        view = Matrix4x4.Transpose(capture.View.View);
+        clearColor = ToNative(capture.View.ClearColor);
+
+        var env = capture.Environment;
+        SetVec3("lightDirection", Vector3.Normalize(env.LightDirection));
+        SetVec3("lightColor", new Vector3(env.LightColor.R, env.LightColor.G, env.LightColor.B));
+        SetVec3("ambientColor", new Vector3(env.AmbientColor.R, env.AmbientColor.G, env.AmbientColor.B));
+        SetVec3("eyePosition", capture.View.Position);
+        SetVec3("fogColor", new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
+        // Fog off in the game: a range beyond the far plane gives the same pixels with the same shader work.
+        var fogRange = env.FogEnabled ? new Vector2(env.FogStart, env.FogEnd) : new Vector2(1e9f, 2e9f);
+        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "fogRange"), fogRange, ShaderUniformDataType.Vec2);
+
+        var v = capture.View;
+        SetVec3(skyShader, "eyeRight", v.Right);
+        SetVec3(skyShader, "eyeUp", v.Up);
+        SetVec3(skyShader, "eyeForward", v.Forward);
+        Rl.SetShaderValue(skyShader, Rl.GetShaderLocation(skyShader, "lensScale"), new Vector2(v.TanHalfFov * v.Aspect, v.TanHalfFov), ShaderUniformDataType.Vec2);
+        SetVec3(skyShader, "skyTop", new Vector3(env.SkyTopColor.R, env.SkyTopColor.G, env.SkyTopColor.B));
+        SetVec3(skyShader, "skyHorizon", new Vector3(env.SkyHorizonColor.R, env.SkyHorizonColor.G, env.SkyHorizonColor.B));
+        SetVec3(skyShader, "skyBottom", new Vector3(env.SkyBottomColor.R, env.SkyBottomColor.G, env.SkyBottomColor.B));
+    }
+
+    public bool Valid => Rl.IsShaderValid(shader) && Rl.IsShaderValid(skyShader);
+
+    /// <summary>Fills the window with the sky gradient before the meshes.</summary>
+    public bool Sky { get; set; }
+
+    /// <summary>Saves the next frame drawn to this PNG file, then forgets it.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public int DrawCallCount => draws.Length;
+
+    public int PartCount => uploaded.Values.Sum(p => p.Length);
+
+    /// <summary>Draws one whole frame, from BeginDrawing to EndDrawing (which shows it).</summary>
+    public void DrawFrame()
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(clearColor);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(view);
+        if (Sky)
+        {
+            DrawSky();
+        }
+
+        Rlgl.EnableDepthTest();
+        // The same left-handed matrices as the game: its front faces turn clockwise on screen.
+        Rlgl.SetCullFace(0);
+
+        var depthWritesOff = false;
+        var albedo = &material.Maps[(int)MaterialMapIndex.Albedo];
+        for (var i = 0; i < draws.Length; i++)
+        {
+            ref readonly var d = ref draws[i];
+            if (d.SeeThrough != depthWritesOff)
+            {
+                depthWritesOff = d.SeeThrough;
+                if (depthWritesOff)
+                {
+                    Rlgl.DisableDepthMask();
+                }
+                else
+                {
+                    Rlgl.EnableDepthMask();
+                }
+            }
+
+            albedo->Color = d.Color;
+            var parts = d.Parts;
+            for (var p = 0; p < parts.Length; p++)
+            {
+                Rl.DrawMesh(parts[p], material, d.Transform);
+            }
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rl.EndMode3D();
+        if (ScreenshotPath is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            Rl.ExportImage(image, ScreenshotPath);
+            Rl.UnloadImage(image);
+            ScreenshotPath = null;
+        }
+
+        Rl.EndDrawing();
+    }
+
+    private void DrawSky()
+    {
+        // A window-sized quad in clip space; depth stays untouched.
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rl.BeginShaderMode(skyShader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rl.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        foreach (var parts in uploaded.Values)
+        {
+            foreach (var part in parts)
+            {
+                Rl.UnloadMesh(part);
+            }
+        }
+
+        uploaded.Clear();
+        Rl.UnloadShader(skyShader);
+        Rl.UnloadMaterial(material);
+    }
+
+    private void SetVec3(string name, Vector3 value) => SetVec3(shader, name, value);
+
+    private static void SetVec3(Shader target, string name, Vector3 value) =>
+        Rl.SetShaderValue(target, Rl.GetShaderLocation(target, name), value, ShaderUniformDataType.Vec3);
+
+    private static Raylib_cs.Color ToNative(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
+
+    private static NativeMesh[] Upload(Mesh mesh)
+    {
+        var triangles = mesh.Triangles;
+        if (mesh.Validate() is not null || triangles.Length == 0)
+        {
+            return [];
+        }
+
+        if (mesh.VertexCount <= MaxVerticesPerPart)
+        {
+            var all = new int[mesh.VertexCount];
+            for (var i = 0; i < all.Length; i++)
+            {
+                all[i] = i;
+            }
+
+            return [UploadPart(mesh, 0, triangles.Length, all, all.Length)];
+        }
+
+        // Runs of triangles whose corners use at most 65535 distinct vertices.
+        var parts = new List<NativeMesh>();
+        var remap = new int[mesh.VertexCount];
+        var start = 0;
+        while (start < triangles.Length)
+        {
+            Array.Fill(remap, -1);
+            var used = 0;
+            var end = start;
+            while (end < triangles.Length)
+            {
+                var fresh = 0;
+                for (var c = 0; c < 3; c++)
+                {
+                    fresh += remap[triangles[end + c]] < 0 ? 1 : 0;
+                }
+
+                if (used + fresh > MaxVerticesPerPart)
+                {
+                    break;
+                }
+
+                for (var c = 0; c < 3; c++)
+                {
+                    if (remap[triangles[end + c]] < 0)
+                    {
+                        remap[triangles[end + c]] = used++;
+                    }
+                }
+
+                end += 3;
+            }
+
+            parts.Add(UploadPart(mesh, start, end - start, remap, used));
+            start = end;
+        }
+
+        return [.. parts];
+    }
+
+    private static NativeMesh UploadPart(Mesh mesh, int firstIndex, int indexCount, int[] remap, int vertexCount)
+    {
+        var native = new NativeMesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
+        native.AllocVertices();
+        native.AllocNormals();
+        native.AllocTexCoords();
+        native.AllocIndices();
+        var colors = mesh.Colors;
+        if (colors is not null)
+        {
+            native.AllocColors();
+        }
+
+        for (var source = 0; source < mesh.VertexCount; source++)
+        {
+            var target = remap[source];
+            if (target < 0)
+            {
+                continue;
+            }
+
+            var p = mesh.Vertices[source];
+            var n = mesh.Normals[source];
+            native.Vertices[(target * 3) + 0] = p.X;
+            native.Vertices[(target * 3) + 1] = p.Y;
+            native.Vertices[(target * 3) + 2] = p.Z;
+            native.Normals[(target * 3) + 0] = n.X;
+            native.Normals[(target * 3) + 1] = n.Y;
+            native.Normals[(target * 3) + 2] = n.Z;
+            if (colors is not null)
+            {
+                var c = ToNative(colors[source]);
+                native.Colors[(target * 4) + 0] = c.R;
+                native.Colors[(target * 4) + 1] = c.G;
+                native.Colors[(target * 4) + 2] = c.B;
+                native.Colors[(target * 4) + 3] = c.A;
+            }
+        }
+
+        for (var i = 0; i < indexCount; i++)
+        {
+            native.Indices[i] = (ushort)remap[mesh.Triangles[firstIndex + i]];
+        }
+
+        Rl.UploadMesh(ref native, false);
+        return native;
+    }
+}
