@@ -33,11 +33,6 @@ public sealed class RenderSystem : EngineSystem
         var view = camera.GetView();
         var environment = RenderSettings.Capture(Light.Main);
         renderer.BeginScene(view, environment);
-        if (environment.SkyEnabled)
-        {
-            renderer.DrawSky();
-        }
-
         transparentCount = 0;
         var eye = view.Position;
         var drawn = 0;
@@ -84,6 +79,12 @@ public sealed class RenderSystem : EngineSystem
                 renderer.DrawMesh(emitter.Mesh, world, color, Color.Black, emitter.Unlit);
                 drawn++;
             }
+        }
+
+        // The sky after the solid things and behind them all: only the pixels they left uncovered are shaded.
+        if (environment.SkyEnabled)
+        {
+            renderer.DrawSky();
         }
 
         var items = transparent.AsSpan(0, transparentCount);

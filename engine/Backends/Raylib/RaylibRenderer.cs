@@ -145,8 +145,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetColor3(skyShader, skyHorizonLoc, environment.SkyHorizonColor);
         SetColor3(skyShader, skyBottomLoc, environment.SkyBottomColor);
 
-        // A window-sized quad in clip space, behind everything and leaving depth untouched.
-        Rlgl.DisableDepthTest();
+        // A window-sized quad at the far end of the depth range, drawn after the solid meshes: the depth test
+        // keeps it to the pixels nothing covers, and it leaves depth untouched.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginShaderMode(skyShader);

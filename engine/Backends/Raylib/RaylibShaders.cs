@@ -75,7 +75,8 @@ internal static class RaylibShaders
         void main()
         {
             clipPosition = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // At the far end of the depth range, so whatever was drawn before stays in front.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 
