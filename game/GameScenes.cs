@@ -93,6 +93,6 @@ public static class GameScenes
         islands.AddComponent<IslandManager>();
 
         var app = new SceneObject("AppManager");
-        app.AddComponent<AppManager>().bgm = GameAudio.Clip("music_home");
+        app.AddComponent<AppManager>().bgmName = GameAudio.HomeMusic;
     }
 }

@@ -10,6 +10,9 @@ public sealed class AppManager : Singleton<AppManager>
     /// <summary>Music started when the home screen first opens.</summary>
     public AudioClip? bgm;
 
+    /// <summary>Name of that music, looked up when the home screen opens (it is still being made while loading).</summary>
+    public string bgmName = string.Empty;
+
     public HomeGUI? homeGUI;
 
     /// <summary>How many times the home step ran (it must run once).</summary>
@@ -35,6 +38,7 @@ public sealed class AppManager : Singleton<AppManager>
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Home screen open: {Time.GameTime:0.00} s of game time, {processAge:0.00} s after the process started."));
         CustomAnalytics.App_home_show();
+        bgm ??= GameAudio.Clip(bgmName);
         AudioManager.Ins?.ChangeBGMusic(bgm, false);
     }
 }
