@@ -51,6 +51,7 @@ public static class CloudstepGame
         GameAudio.RegisterAll();
         LocalizationManager.Reload();
         ScreenTemplates.Register();
+        EffectTemplates.Register();
         GameContent.RegisterLands();
         GameContent.RegisterSurfaces();
         CharacterModels.Register();

@@ -1,0 +1,6 @@
+/// <summary>Puts an object somewhere else at once (not through the player's movement kit).</summary>
+public sealed class Teleport : Behaviour
+{
+    /// <summary>Sets the object's world position; facing, camera and velocity are left alone.</summary>
+    public void TeleportObject(SceneObject target, Vector3 position) => target.Transform.Position = position;
+}
