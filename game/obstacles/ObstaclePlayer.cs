@@ -38,6 +38,44 @@ public static class ObstaclePlayer
     public static bool IsPlayer(Collider other) =>
         other.CompareTag(Tags.Player) || other.AttachedRigidbody is { } body && body.CompareTag(Tags.Player);
 
+    /// <summary>How close the player's capsule must come to a piece to touch it, metres.</summary>
+    public const float TouchMargin = 0.06f;
+
+    /// <summary>
+    /// True when the player's capsule is within <see cref="TouchMargin"/> of the collider. The movement kit
+    /// sweeps the body so that it stops just short of what it runs into, which the physics does not report
+    /// as a contact; this measures the gap instead.
+    /// </summary>
+    public static bool IsAgainst(Collider? collider)
+    {
+        if (collider is null || !collider.IsAlive || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy ||
+            Current is not { mover: { } mover } || mover.Capsule is not { } capsule)
+        {
+            return false;
+        }
+
+        var reach = capsule.Radius + TouchMargin;
+        var bounds = collider.Bounds;
+        bounds.Extents += new Vector3(reach);
+        if (!bounds.Intersects(capsule.Bounds))
+        {
+            return false;
+        }
+
+        var centre = capsule.Transform.TransformPoint(capsule.Center);
+        var half = MathF.Max(0f, (capsule.Height / 2f) - capsule.Radius);
+        for (var i = -1; i <= 1; i++)
+        {
+            var point = centre + new Vector3(0, half * i, 0);
+            if (Vector3.DistanceSquared(collider.ClosestPoint(point), point) <= reach * reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>True when the player's feet rest on <paramref name="collider"/> (as of the last ground check).</summary>
     public static bool IsStandingOn(Collider? collider)
     {

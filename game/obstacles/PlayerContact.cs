@@ -1,7 +1,7 @@
 /// <summary>
 /// Whether the player touches a piece, worked out once per physics step: he touches it when his body hit it in
-/// the last step or when his feet rest on it (a standing player floats a step above the ground, so standing
-/// gives no contact of its own). Reports the start and the end of each touch once.
+/// the last step, when his capsule is pressed against it, or when his feet rest on it (a standing player
+/// floats a step above the ground, so standing gives no contact of its own). Reports the start and the end of each touch once.
 /// </summary>
 public sealed class PlayerContact
 {
@@ -22,7 +22,7 @@ public sealed class PlayerContact
     /// <summary>Updates the touch state; +1 when a touch started, -1 when it ended, 0 otherwise.</summary>
     public int Step(Collider? own)
     {
-        var now = contactSeen || ObstaclePlayer.IsStandingOn(own);
+        var now = contactSeen || ObstaclePlayer.IsStandingOn(own) || ObstaclePlayer.IsAgainst(own);
         contactSeen = false;
         if (now == IsTouching)
         {
