@@ -142,7 +142,8 @@ public sealed class MovingPlatform : Behaviour
             var body = riders[i];
             if (body.IsAlive)
             {
-                body.MovePosition(body.Position + delta);
+                // From the transform, not the body: a rider teleported since the last step keeps his new place.
+                body.MovePosition(body.Transform.Position + delta);
             }
         }
     }

@@ -46,6 +46,9 @@ public abstract class ObstacleTest : IDisposable
         return player;
     }
 
+    /// <summary>Puts the player somewhere at once, as the game's teleports do.</summary>
+    protected static void Place(PlayerController player, Vector3 feet) => player.mover!.SetPosition(feet);
+
     /// <summary>A solid block whose top face is at <paramref name="top"/>.</summary>
     protected static SceneObject Block(Vector3 top, Vector3 size, string name = "Block")
     {

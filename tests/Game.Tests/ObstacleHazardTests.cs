@@ -64,12 +64,12 @@ public sealed class ObstacleHazardTests : ObstacleTest
         Assert.Equal(1, Spawned("Test/Explosion"));
 
         // Standing where the bomb was does nothing while it is gone.
-        player.Transform.Position = new Vector3(0, 0, 0);
+        Place(player, new Vector3(0, 0, 0));
         Run(4.8f);
         Assert.False(obj.ActiveSelf);
         Assert.Equal(1, Spawned("Test/Explosion"));
 
-        player.Transform.Position = new Vector3(4, 0, 0);
+        Place(player, new Vector3(4, 0, 0));
         Run(0.3f);
         Assert.True(obj.ActiveSelf, "the bomb should be armed again after 5 s");
         Assert.Equal(1, Spawned("Test/Explosion"));
@@ -89,20 +89,20 @@ public sealed class ObstacleHazardTests : ObstacleTest
         Run(1f);
         Assert.Equal((1, 0), (standing.Touches, standing.Leaves));
 
-        player.Transform.Position = new Vector3(4, 0, 0);
+        Place(player, new Vector3(4, 0, 0));
         Run(0.5f);
         Assert.Equal((1, 1), (standing.Touches, standing.Leaves));
-        player.Transform.Position = new Vector3(0, 0.6f, 0);
+        Place(player, new Vector3(0, 0.6f, 0));
         Run(0.5f);
         Assert.Equal((2, 1), (standing.Touches, standing.Leaves));
 
         // Running into the wall: pushed against it for a second, it counts once.
-        player.Transform.Position = new Vector3(6, 0, 0);
+        Place(player, new Vector3(6, 0, 0));
         player.ChangeInput(new Vector2(1, 0));
         Run(1f);
         Assert.Equal(1, bumped.Touches);
         player.ChangeInput(Vector2.Zero);
-        player.Transform.Position = new Vector3(3, 0, 0);
+        Place(player, new Vector3(3, 0, 0));
         Run(0.5f);
         Assert.Equal((1, 1), (bumped.Touches, bumped.Leaves));
     }
@@ -197,7 +197,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
 
         // With the defaults the shake lasts 8 s of game time.
         Assert.True(RunUntil(() => platform.IsFalling, 8.5f), "the platform never fell");
-        player.Transform.Position = new Vector3(20, 0, 0);
+        Place(player, new Vector3(20, 0, 0));
         Run(1f);
         Assert.True(slab.Transform.Position.Y < rest.Y - 1f, "a falling platform drops");
         Assert.True(RunUntil(() => !slab.ActiveSelf, 2.5f), "the platform never vanished");
