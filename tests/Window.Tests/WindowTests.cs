@@ -9,7 +9,7 @@ namespace Cloudstep.Window.Tests;
 /// loading screen with its title and bar, then the home screen over the lands under the sky. The screenshots are
 /// kept in screenshots/ beside the test output for people to look at.
 /// </summary>
-public sealed class WindowTests(Display display) : IClassFixture<Display>
+public sealed partial class WindowTests(Display display) : IClassFixture<Display>
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
@@ -94,11 +94,12 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
     }
 
     /// <summary>Runs the app for some frames, saves its last frame, keeps a copy in screenshots/ and decodes it.</summary>
-    private Png Shoot(int frames, int width, int height, string name)
+    private Png Shoot(int frames, int width, int height, string name, Action<string>? prepareSettings = null)
     {
         var work = Directory.CreateTempSubdirectory("cloudstep-window-").FullName;
         try
         {
+            prepareSettings?.Invoke(Path.Combine(work, "settings.db"));
             var shot = Path.Combine(work, "shot.png");
             var (exitCode, output) = RunApp(
                 "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
