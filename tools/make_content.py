@@ -113,7 +113,7 @@ def add_obstacles(pieces, world, w_index, index, count):
         # The sea under the world: landing in it sends the player back to the start of the first land.
         water = {"type": "deadwater", "position": v(0, DEAD_WATER_LEVEL + 0.2, 0), "size": v(600, 1, 600)}
         if w_index == 2:
-            water["followDistance"] = -45   # in the last world the sea rises as the player climbs
+            water["followDistance"] = -70   # in the last world the sea rises under the player once he is high up
         pieces.append(water)
 
     for kind in kinds:
@@ -151,7 +151,7 @@ def add_obstacles(pieces, world, w_index, index, count):
                  "scale": 0.8, "height": 0.8, "period": 3.2})
         elif kind == "disappear":
             for i in range(3):
-                put({"type": "disappear", "position": v(-4.5 + 1.6 * i, 1.2, 5.0)})
+                put({"type": "disappear", "position": v(-4.4 + 1.2 * i, 1.2, 5.0)})
         elif kind == "bomb":
             # Beside the path on the island, and on an outer ledge.
             put({"type": "bomb", "position": v(-1.0, 0, -5.5), "bounceForce": 15})

@@ -28,6 +28,7 @@ public sealed class ObstacleContentTests : GameTest
 
             var kinds = kindsByWorld.TryGetValue(name[5], out var set) ? set : kindsByWorld[name[5]] = [];
             var stairs = layout.Pieces.OfType<PlatformPiece>().Where(p => IsStair(p)).ToList();
+            var spots = layout.Pieces.Where(p => p is StartPiece or EndPiece or CheckpointPiece or GatePiece).ToList();
             foreach (var piece in layout.Pieces.Where(ObstacleProps.Handles))
             {
                 kinds.Add(piece.GetType());
@@ -38,6 +39,13 @@ public sealed class ObstacleContentTests : GameTest
 
                 foreach (var point in PointsOf(piece))
                 {
+                    foreach (var spot in spots)
+                    {
+                        var near = Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(spot.Position.X, spot.Position.Z)) < 2f &&
+                            MathF.Abs(point.Y - spot.Position.Y) < 3f;
+                        Assert.False(near, $"{name}: a {piece.GetType().Name} at {point} crowds the {spot.GetType().Name} at {spot.Position}");
+                    }
+
                     foreach (var stair in stairs)
                     {
                         var flat = Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(stair.Position.X, stair.Position.Z));
