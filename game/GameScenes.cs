@@ -72,7 +72,7 @@ public static class GameScenes
         managers.AddComponent<LocalizationManager>();
         var audio = new SceneObject("AudioManager", managers.Transform).AddComponent<AudioManager>();
         GameAudio.Configure(audio);
-        EffectTemplates.BuildManager(managers.Transform);
+        EffectTemplates.BuildManager(null);
 
         var game = new SceneObject("GameManager");
         var gameManager = game.AddComponent<GameManager>();

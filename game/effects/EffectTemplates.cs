@@ -17,7 +17,7 @@ public static class EffectTemplates
         Assets.RegisterTemplate<RecyclableObject>(PathOf(BrokenGlass), BuildBrokenGlass);
     }
 
-    /// <summary>The effect spawner with the pieces' effects, under <paramref name="parent"/>.</summary>
+    /// <summary>The effect spawner with the pieces' effects; at the top of the scene it is kept across scene loads.</summary>
     public static VFXManager BuildManager(Transform? parent)
     {
         var manager = new SceneObject("VFXManager", parent).AddComponent<VFXManager>();
