@@ -57,6 +57,7 @@ public static class CloudstepGame
         ScreenTemplates.Register();
         KyExtension.UI.JumpIcon.RegisterTemplate();
         KyExtension.GUI.RateGUI.RegisterTemplate();
+        EffectTemplates.Register();
         GameContent.RegisterLands();
         GameContent.RegisterSurfaces();
         CharacterModels.Register();

@@ -73,6 +73,7 @@ public static class GameScenes
         managers.AddComponent<SafeAreaManager>();
         var audio = new SceneObject("AudioManager", managers.Transform).AddComponent<AudioManager>();
         GameAudio.Configure(audio);
+        EffectTemplates.BuildManager(null);
 
         var game = new SceneObject("GameManager");
         var gameManager = game.AddComponent<GameManager>();

@@ -71,7 +71,169 @@ def land_layout(world, w_index, index, count):
         pieces.append({"type": "decoration", "kind": decos[(i + index) % len(decos)],
                        "position": v(r * math.cos(a), 0, r * math.sin(a)), "yaw": (i * 67 + index * 31) % 360,
                        "scale": 0.9 + 0.15 * ((i + index) % 3)})
+    add_obstacles(pieces, world, w_index, index, count)
     return {"theme": world["theme"], "pieces": pieces}
+
+
+# ---------------------------------------------------------------------------------------------------------
+# Obstacles and moving pieces. They go beside the main route (the island and its staircase), never on it:
+# alternative steps and extra routes outside the staircase ring, hazards on the island away from the line
+# from the start to the first step. Difficulty rises from world to world.
+
+OUTER = 4.3               # how far outside the staircase ring side pieces sit, metres
+DEAD_WATER_LEVEL = -40.0  # the sea under every world is dead water
+
+
+def stair_point(world, step, radius_offset=0.0, height_offset=0.0):
+    """A point on the staircase spiral at a (fractional) step, optionally pushed outwards or up."""
+    steps = world["steps"]
+    arc = math.radians(160.0 / steps)
+    rise = LAND_RISE / (steps + 1)
+    a = arc * step
+    r = STAIR_RADIUS + radius_offset
+    return r * math.cos(a), rise * step + height_offset, r * math.sin(a), -math.degrees(a)
+
+
+def side_step(world, step, radius_offset=OUTER, height_offset=0.0):
+    x, y, z, yaw = stair_point(world, step, radius_offset, height_offset)
+    return v(x, y, z), yaw
+
+
+def add_obstacles(pieces, world, w_index, index, count):
+    last = index == count - 1
+    steps = world["steps"]
+    kinds = OBSTACLE_PLANS[w_index][index]
+    placed = []
+
+    def put(piece):
+        pieces.append(piece)
+        placed.append(piece["position"])
+
+    if index == 0:
+        # The sea under the world: landing in it sends the player back to the start of the first land.
+        water = {"type": "deadwater", "position": v(0, DEAD_WATER_LEVEL + 0.2, 0), "size": v(600, 1, 600)}
+        if w_index == 2:
+            water["followDistance"] = -70   # in the last world the sea rises under the player once he is high up
+        pieces.append(water)
+
+    for kind in kinds:
+        if kind == "glass" and not last:
+            # Panes as an alternative step half way between two stairs, outside the ring.
+            # (world 1: one pane at the top, clear of the elevator beside the first steps)
+            for i in (range(steps - 1, steps) if w_index == 0 else range(1, steps)):
+                pos, yaw = side_step(world, i + 0.5, OUTER - 0.6)
+                put({"type": "glass", "position": pos, "yaw": yaw, "size": v(2.6, 0.3, 2.6)})
+        elif kind == "trampoline":
+            # On the island near the staircase: a shortcut up the first steps.
+            put({"type": "trampoline", "position": v(3.5, 0, 3.8), "yaw": 0, "jumpForce": 19 + 2 * w_index})
+        elif kind == "mover" and not last:
+            # An elevator beside the staircase, from island height up past the second step.
+            pos, yaw = side_step(world, 1.5, OUTER - 1.0, 0)
+            bottom = side_step(world, 1.5, OUTER - 1.0, -stair_point(world, 1.5)[1] + 1.0)[0]
+            top = side_step(world, 1.5, OUTER - 1.0, LAND_RISE / (steps + 1))[0]
+            put({"type": "mover", "position": bottom, "yaw": yaw, "size": v(2.8, 0.6, 2.8),
+                 "waypoints": [bottom, top], "speed": 2.0 + 0.5 * w_index, "waitTime": 1.5 - 0.4 * w_index})
+        elif kind == "rider" and not last:
+            # A shuttle that runs outwards from a stair only while somebody rides it.
+            i = steps - 1
+            near = side_step(world, i, 3.2)[0]
+            far = side_step(world, i, 8.5, 1.5)[0]
+            put({"type": "mover", "position": near, "size": v(2.4, 0.6, 2.4), "waypoints": [near, far],
+                 "speed": 2.5, "waitTime": 0.5, "needRider": True})
+            put({"type": "disappear", "position": v(far["x"], far["y"] + 1.2, far["z"])})
+        elif kind == "rotating":
+            put({"type": "rotating", "kind": "crystal", "position": v(5.6, 0, 1.2), "scale": 1.3, "axis": "Up",
+                 "speed": 40})
+            put({"type": "rotating", "kind": "windmill", "position": v(-6.5, 4.5, 3.5), "yaw": 0, "scale": 1.4,
+                 "axis": "Forward", "speed": 70})
+        elif kind == "bobbing":
+            put({"type": "bobbing", "kind": ("crystal" if w_index != 1 else "rock"), "position": v(-3.0, 3.0, -5.5),
+                 "scale": 0.8, "height": 0.8, "period": 3.2})
+        elif kind == "disappear":
+            for i in range(3):
+                put({"type": "disappear", "position": v(-4.4 + 1.2 * i, 1.2, 5.0)})
+        elif kind == "bomb":
+            # Beside the path on the island, and on an outer ledge.
+            put({"type": "bomb", "position": v(-1.0, 0, -5.5), "bounceForce": 15})
+            put({"type": "bomb", "position": v(1.5, 0, -5.8), "bounceForce": 15})
+            if w_index == 2 and not last:
+                pos, _ = side_step(world, 2, OUTER + 0.2, -0.5)
+                put({"type": "platform", "position": pos, "size": v(2.4, 1, 2.4)})
+                put({"type": "bomb", "position": pos, "bounceForce": 18})
+        elif kind == "shaking" and not last:
+            # Crumbling ledges as an alternative step outside the ring, level with every other stair and a
+            # little higher (the half steps are kept for glass).
+            for i in range(1, steps, 2):
+                pos, yaw = side_step(world, i, OUTER + 0.3, 0.8)
+                put({"type": "shaking", "position": pos, "yaw": yaw, "size": v(2.6, 0.8, 2.6),
+                     "shakeDuration": 2.0 - 0.5 * (w_index - 1)})
+        elif kind == "swiper":
+            # A sweeping arm on the island, its reach kept clear of the start and the checkpoint.
+            put({"type": "swiper", "position": v(-4.0, 0, -4.0), "length": 2.2, "height": 0.9,
+                 "speed": 50 + 25 * w_index, "axis": "Up"})
+        elif kind == "wind" and not last:
+            # A gust beside the upper steps that blows outwards, away from the staircase.
+            x, y, z, yaw = stair_point(world, steps - 0.5, OUTER + 1.0, 0.5)
+            put({"type": "wind", "position": v(x, y, z), "yaw": yaw, "size": v(5, 6, 3.5), "direction": "Right",
+                 "force": 160 + 60 * w_index})
+            put({"type": "platform", "position": v(x, y, z), "yaw": yaw, "size": v(2.2, 1, 2.2)})
+        elif kind == "waterflow":
+            # A stream across the back of the island, flowing towards its middle.
+            put({"type": "waterflow", "position": v(0.25, 0, -3.6), "yaw": 0, "size": v(3.5, 1.2, 1.4),
+                 "direction": "Left", "force": 140 + 50 * w_index})
+        elif kind == "bubble":
+            pos, _ = side_step(world, 0.6, OUTER + 1.5, 1.5)
+            put({"type": "bubble", "position": pos, "radius": 0.9, "force": 1800})
+        elif kind == "carrier" and not last:
+            # A cloud raft from the island's edge up to the last step: a slow extra route.
+            start = v(-6.0, 0.6, 1.0)
+            a = side_step(world, steps * 0.3, OUTER + 3.0, -3.0)[0]
+            b = side_step(world, steps * 0.7, OUTER + 2.0, -1.0)[0]
+            end = side_step(world, steps, 3.4, 0.0)[0]
+            put({"type": "carrier", "position": start, "waypoints": [start, v(-8, 3, -4), a, b, end],
+                 "duration": 9 - w_index})
+        elif kind == "telegate" and not last:
+            # A ring on the island that puts the player on a ledge beside the upper stairs.
+            x, y, z, yaw = stair_point(world, steps - 1.5, OUTER + 3.5, 0)
+            put({"type": "platform", "position": v(x, y, z), "size": v(2.6, 1, 2.6)})
+            put({"type": "telegate", "position": v(-5.6, 0, -0.6), "yaw": 90, "end": v(x, y + 0.1, z)})
+
+    # Keep the scenery out of the pieces on the island.
+    def clear(d):
+        p = d["position"]
+        for q in placed:
+            if abs(q["y"] - p["y"]) < 2.5 and math.hypot(q["x"] - p["x"], q["z"] - p["z"]) < 1.8:
+                return False
+        return True
+
+    pieces[:] = [d for d in pieces if d["type"] != "decoration" or clear(d)]
+
+
+# What each land of each world carries (index = land in the world). World 1 is gentle; world 2 brings the
+# hazards; world 3 has everything, tighter.
+OBSTACLE_PLANS = [
+    [
+        ["glass", "rotating"],
+        ["trampoline", "bobbing", "disappear"],
+        ["mover", "glass"],
+        ["glass", "trampoline", "rotating"],
+        ["bobbing", "disappear", "rotating"],
+    ],
+    [
+        ["bomb", "rotating", "waterflow"],
+        ["shaking", "swiper", "bobbing"],
+        ["wind", "bomb", "bubble", "glass"],
+        ["swiper", "waterflow", "mover", "shaking"],
+        ["bomb", "wind", "trampoline", "bobbing"],
+    ],
+    [
+        ["glass", "bomb", "swiper", "telegate", "bubble"],
+        ["shaking", "waterflow", "carrier", "rotating", "bubble"],
+        ["mover", "rider", "bomb", "trampoline", "disappear", "swiper"],
+        ["glass", "shaking", "wind", "bubble", "telegate", "bobbing"],
+        ["bomb", "swiper", "waterflow", "rotating", "disappear", "trampoline"],
+    ],
+]
 
 
 def next_offset(world):

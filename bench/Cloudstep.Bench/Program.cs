@@ -2,7 +2,7 @@ using System.Globalization;
 using Cloudstep.Bench;
 using Cloudstep.Bench.Scenarios;
 
-IFrameScenario[] scenarios = [new EngineScenario(), new HomeScenario(), new RunJumpScenario()];
+IFrameScenario[] scenarios = [new EngineScenario(), new HomeScenario(), new RunJumpScenario(), new BusiestLandScenario()];
 
 var scenarioName = "engine";
 var frames = 600;

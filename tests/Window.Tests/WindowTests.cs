@@ -9,7 +9,7 @@ namespace Cloudstep.Window.Tests;
 /// loading screen with its title and bar, then the home screen over the lands under the sky. The screenshots are
 /// kept in screenshots/ beside the test output for people to look at.
 /// </summary>
-public sealed class WindowTests(Display display) : IClassFixture<Display>
+public sealed partial class WindowTests(Display display) : IClassFixture<Display>
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
@@ -109,7 +109,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
         File.WriteAllLines(replay, lines);
         try
         {
-            var png = Shoot(370, 540, 960, "jump-portrait", "--replay", replay);
+            var png = Shoot(370, 540, 960, "jump-portrait", null, "--replay", replay);
             var total = png.Width * png.Height;
             var distinct = new HashSet<int>();
             Count(png, (r, g, b) => distinct.Add(((r >> 3) << 10) | ((g >> 3) << 5) | (b >> 3)));
@@ -127,7 +127,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
         // The recorded climb repeats exactly in the window too; its checkpoint screen opens on frame 1030 and
         // pops in over a third of a second, so frame 1036 catches it half-grown and half-faded.
         var replay = Path.Combine(AppPath() is var app ? Path.GetDirectoryName(app)! : ".", "assets", "replays", "climb-world1.replay");
-        var png = Shoot(1036, 540, 960, "checkpoint-opening", "--replay", replay, "--seed", "1234");
+        var png = Shoot(1036, 540, 960, "checkpoint-opening", null, "--replay", replay, "--seed", "1234");
         int white = 0, green = 0;
         Count(png, (r, g, b) =>
         {
@@ -148,11 +148,12 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>
     }
 
     /// <summary>Runs the app for some frames, saves its last frame, keeps a copy in screenshots/ and decodes it.</summary>
-    private Png Shoot(int frames, int width, int height, string name, params string[] extra)
+    private Png Shoot(int frames, int width, int height, string name, Action<string>? prepareSettings = null, params string[] extra)
     {
         var work = Directory.CreateTempSubdirectory("cloudstep-window-").FullName;
         try
         {
+            prepareSettings?.Invoke(Path.Combine(work, "settings.db"));
             var shot = Path.Combine(work, "shot.png");
             var (exitCode, output) = RunApp([
                 "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,

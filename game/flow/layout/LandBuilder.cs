@@ -37,6 +37,9 @@ public static class LandBuilder
                 case DecorationPiece p:
                     Decorations.Build(Child(root.Transform, "Decoration " + p.Kind, p), p.Kind, p.Scale, theme);
                     break;
+                case LandPiece p when ObstacleProps.Handles(p):
+                    ObstacleProps.Build(root.Transform, p, theme);
+                    break;
             }
         }
 

@@ -22,6 +22,21 @@ public sealed class LandLayout
 [JsonDerivedType(typeof(DecorationPiece), "decoration")]
 [JsonDerivedType(typeof(CheckpointPiece), "checkpoint")]
 [JsonDerivedType(typeof(GatePiece), "gate")]
+[JsonDerivedType(typeof(GlassPiece), "glass")]
+[JsonDerivedType(typeof(TrampolinePiece), "trampoline")]
+[JsonDerivedType(typeof(DeadWaterPiece), "deadwater")]
+[JsonDerivedType(typeof(DisappearPiece), "disappear")]
+[JsonDerivedType(typeof(BombPiece), "bomb")]
+[JsonDerivedType(typeof(ShakingPlatformPiece), "shaking")]
+[JsonDerivedType(typeof(BubblePiece), "bubble")]
+[JsonDerivedType(typeof(WaterFlowPiece), "waterflow")]
+[JsonDerivedType(typeof(WindZonePiece), "wind")]
+[JsonDerivedType(typeof(MovingPlatformPiece), "mover")]
+[JsonDerivedType(typeof(RotatingPiece), "rotating")]
+[JsonDerivedType(typeof(SwiperPiece), "swiper")]
+[JsonDerivedType(typeof(CarrierPiece), "carrier")]
+[JsonDerivedType(typeof(TelegatePiece), "telegate")]
+[JsonDerivedType(typeof(BobbingPiece), "bobbing")]
 public abstract class LandPiece
 {
     /// <summary>Position in the land's space, metres.</summary>
@@ -88,4 +103,120 @@ public sealed class GatePiece : LandPiece
 
     /// <summary>Path of the destination world's record, e.g. "Datas/Worlds/World2".</summary>
     public string Destination = string.Empty;
+}
+
+/// <summary>A glass pane (its top at the position) that breaks under the player and comes back.</summary>
+public sealed class GlassPiece : LandPiece
+{
+    public Vector3 Size = new(3, 0.3f, 3);
+}
+
+/// <summary>A pad that throws the player up with its force, metres per second.</summary>
+public sealed class TrampolinePiece : LandPiece
+{
+    public float JumpForce = 22f;
+    public float Radius = 1.2f;
+}
+
+/// <summary>Water that sends the player back to the world's first land; with a follow distance it rises with him.</summary>
+public sealed class DeadWaterPiece : LandPiece
+{
+    public Vector3 Size = new(600, 1, 600);
+
+    /// <summary>When not zero the surface follows the player at this offset, never lower than its position.</summary>
+    public float FollowDistance;
+}
+
+/// <summary>A floating crystal that vanishes when the player runs through it.</summary>
+public sealed class DisappearPiece : LandPiece
+{
+}
+
+/// <summary>A bomb that throws the player up and explodes when touched.</summary>
+public sealed class BombPiece : LandPiece
+{
+    public float BounceForce = 15f;
+    public float InactiveTime = 5f;
+}
+
+/// <summary>A platform (its top at the position) that shakes, drops and returns when touched.</summary>
+public sealed class ShakingPlatformPiece : LandPiece
+{
+    public Vector3 Size = new(3, 0.8f, 3);
+    public float ShakeDuration = 2f;
+}
+
+/// <summary>A floating bubble that bounces the player away.</summary>
+public sealed class BubblePiece : LandPiece
+{
+    public float Radius = 1f;
+    public float Force = 1500f;
+}
+
+/// <summary>A stream (its bottom at the position) that pushes the player along a direction of the land.</summary>
+public sealed class WaterFlowPiece : LandPiece
+{
+    public Vector3 Size = new(3, 1.5f, 6);
+    public Direction Direction = Direction.Forward;
+    public float Force = 250f;
+}
+
+/// <summary>A gust volume (its bottom at the position) that pushes the player along a direction of the land.</summary>
+public sealed class WindZonePiece : LandPiece
+{
+    public Vector3 Size = new(4, 6, 4);
+    public Direction Direction = Direction.Right;
+    public float Force = 250f;
+}
+
+/// <summary>A platform (its top at the position) that shuttles through waypoints given in the land's space.</summary>
+public sealed class MovingPlatformPiece : LandPiece
+{
+    public Vector3 Size = new(3, 0.8f, 3);
+    public List<Vector3> Waypoints = [];
+    public float Speed = 3f;
+    public float WaitTime = 1f;
+    public bool Reverse;
+    public bool NeedRider;
+}
+
+/// <summary>Scenery that spins about one of its axes (a decoration kind or "windmill").</summary>
+public sealed class RotatingPiece : LandPiece
+{
+    public string Kind = "crystal";
+    public float Scale = 1f;
+    public Direction Axis = Direction.Up;
+    public float Speed = 45f;
+}
+
+/// <summary>A post with an arm that sweeps round; its position is the foot of the post.</summary>
+public sealed class SwiperPiece : LandPiece
+{
+    public float Length = 4f;
+    public float Height = 1.2f;
+    public float Speed = 60f;
+    public Direction Axis = Direction.Up;
+}
+
+/// <summary>A cloud raft (its top at the position) that carries the player along waypoints of the land.</summary>
+public sealed class CarrierPiece : LandPiece
+{
+    public Vector3 Size = new(2.6f, 0.6f, 2.6f);
+    public List<Vector3> Waypoints = [];
+    public float Duration = 5f;
+}
+
+/// <summary>A ring that moves the player to its end point on the same land.</summary>
+public sealed class TelegatePiece : LandPiece
+{
+    public Vector3 End;
+}
+
+/// <summary>Scenery that floats up and down.</summary>
+public sealed class BobbingPiece : LandPiece
+{
+    public string Kind = "crystal";
+    public float Scale = 1f;
+    public float Height = 0.6f;
+    public float Period = 3f;
 }

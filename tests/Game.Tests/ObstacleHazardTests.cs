@@ -1,0 +1,232 @@
+namespace Cloudstep.Game.Tests;
+
+/// <summary>The pieces that act on the player by standing, touching or entering.</summary>
+public sealed class ObstacleHazardTests : ObstacleTest
+{
+    [Fact]
+    public void Glass_fades_breaks_once_and_returns_with_full_alpha()
+    {
+        Block(new Vector3(0, -3, 0), new Vector3(8, 1, 8), "Floor");
+        var pane = Block(Vector3.Zero, new Vector3(3, 0.3f, 3), "Pane");
+        var renderer = pane.AddComponent<MeshRenderer>();
+        renderer.Material = new Material { Color = new Color(0.7f, 0.9f, 1f, 1f) };
+        var glass = pane.AddComponent<Glass>();
+        glass.brokenGlass = CountingEffect("Test/Shards");
+        SpawnPlayer(new Vector3(0, 0.3f, 0));
+
+        Assert.True(RunUntil(() => glass.isBroken, 2), "standing on the pane never started its fade");
+        Run(0.15f);
+        var alpha = renderer.Material.Color.A;
+        Assert.InRange(alpha, 0.2f, 0.8f);
+        Assert.True(pane.ActiveSelf, "the pane must hold while it fades");
+
+        Assert.True(RunUntil(() => !pane.ActiveSelf, 0.5f), "the pane never broke");
+        Assert.Equal(1, Spawned("Test/Shards"));
+        Assert.True(RunUntil(() => pane.ActiveSelf, 0.5f), "the pane never came back");
+        Assert.False(glass.isBroken);
+        Assert.Equal(1f, renderer.Material.Color.A);
+        Assert.Equal(0.7f, renderer.Material.Color.R, 3);
+        Assert.Equal(1, Spawned("Test/Shards"));
+    }
+
+    [Fact]
+    public void Trampoline_gives_its_force_in_the_frame_the_player_lands_and_plays_its_spring()
+    {
+        var pad = Block(Vector3.Zero, new Vector3(3, 0.5f, 3), "Trampoline");
+        var visual = new SceneObject("Pad", pad.Transform);
+        var spring = visual.AddComponent<SpringAnimation>();
+        var trampoline = pad.AddComponent<Trampoline>();
+        trampoline.jumpForce = 25f;
+        var player = SpawnPlayer(new Vector3(0, 1f, 0));
+
+        Assert.True(RunUntil(() => player.IsJumping, 2), "the trampoline never threw the player");
+        Assert.Equal(25f, player.fallVelocity);
+        Assert.True(spring.IsPlaying);
+        Assert.NotEqual(Vector3.One, visual.Transform.LocalScale);
+        Run(1f);
+        Assert.Equal(Vector3.One, visual.Transform.LocalScale);
+        Assert.True(player.Transform.Position.Y > 5f, "the player should be high in the air");
+    }
+
+    [Fact]
+    public void Bomb_throws_the_player_explodes_and_is_gone_and_harmless_for_its_inactive_time()
+    {
+        Block(Vector3.Zero, new Vector3(10, 1, 10), "Floor");
+        var obj = new SceneObject("Bomb");
+        obj.Transform.Position = new Vector3(0, 0.6f, 0);
+        obj.AddComponent<SphereCollider>().Radius = 0.6f;
+        var bomb = obj.AddComponent<Bomb>();
+        var player = SpawnPlayer(new Vector3(0, 1.5f, 0));
+
+        Assert.True(RunUntil(() => !obj.ActiveSelf, 2), "the bomb never went off");
+        Assert.True(player.IsJumping);
+        Assert.InRange(player.fallVelocity, 14f, 15f);
+        Assert.Equal(1, Spawned("Test/Explosion"));
+
+        // Standing where the bomb was does nothing while it is gone.
+        Place(player, new Vector3(0, 0, 0));
+        Run(4.8f);
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal(1, Spawned("Test/Explosion"));
+
+        Place(player, new Vector3(4, 0, 0));
+        Run(0.3f);
+        Assert.True(obj.ActiveSelf, "the bomb should be armed again after 5 s");
+        Assert.Equal(1, Spawned("Test/Explosion"));
+        Assert.Equal(5f, bomb.inactiveTime);
+    }
+
+    [Fact]
+    public void Contact_is_reported_once_per_touch_for_standing_and_for_running_into()
+    {
+        Block(Vector3.Zero, new Vector3(30, 1, 10), "Floor");
+        var stand = Block(new Vector3(0, 0.5f, 0), new Vector3(2, 0.5f, 2), "Step");
+        var standing = stand.AddComponent<CountingInteractable>();
+        var wall = Block(new Vector3(8, 2f, 0), new Vector3(1, 2f, 4), "Wall");
+        var bumped = wall.AddComponent<CountingInteractable>();
+        var player = SpawnPlayer(new Vector3(0, 0.6f, 0));
+
+        Run(1f);
+        Assert.Equal((1, 0), (standing.Touches, standing.Leaves));
+
+        Place(player, new Vector3(4, 0, 0));
+        Run(0.5f);
+        Assert.Equal((1, 1), (standing.Touches, standing.Leaves));
+        Place(player, new Vector3(0, 0.6f, 0));
+        Run(0.5f);
+        Assert.Equal((2, 1), (standing.Touches, standing.Leaves));
+
+        // Running into the wall: pushed against it for a second, it counts once.
+        Place(player, new Vector3(6, 0, 0));
+        player.ChangeInput(new Vector2(1, 0));
+        Run(1f);
+        Assert.Equal(1, bumped.Touches);
+        player.ChangeInput(Vector2.Zero);
+        Place(player, new Vector3(3, 0, 0));
+        Run(0.5f);
+        Assert.Equal((1, 1), (bumped.Touches, bumped.Leaves));
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 1f, 0f)]
+    [InlineData(1, 0f, -1f, 0f)]
+    [InlineData(2, -1f, 0f, 0f)]
+    [InlineData(3, 1f, 0f, 0f)]
+    [InlineData(4, 0f, 0f, 1f)]
+    [InlineData(5, 0f, 0f, -1f)]
+    [InlineData(6, 0f, 0f, 0f)]
+    [InlineData(-1, 0f, 0f, 0f)]
+    [InlineData(99, 0f, 0f, 0f)]
+    public void Direction_maps_to_unit_vectors_and_unknown_values_to_zero(int value, float x, float y, float z) =>
+        Assert.Equal(new Vector3(x, y, z), ((Direction)value).ToVector3());
+
+    [Theory]
+    [InlineData(3, true, 1f)]
+    [InlineData(2, true, -1f)]
+    [InlineData(7, true, 0f)]
+    [InlineData(-3, false, 0f)]
+    [InlineData(3, false, 1f)]
+    public void Water_flow_and_wind_push_only_along_a_known_direction(int direction, bool water, float expectedSign)
+    {
+        Block(Vector3.Zero, new Vector3(40, 1, 10), "Floor");
+        var volume = new SceneObject("Volume");
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(40, 4, 10);
+        box.Center = new Vector3(0, 2, 0);
+        box.IsTrigger = true;
+        if (water)
+        {
+            var flow = volume.AddComponent<WaterFlow>();
+            flow.flowDirection = (Direction)direction;
+            flow.force = 210f;
+        }
+        else
+        {
+            var wind = volume.AddComponent<WindZoneArea>();
+            wind.directionBlow = (Direction)direction;
+            wind.blowForce = 210f;
+        }
+
+        var player = SpawnPlayer(Vector3.Zero);
+        Run(1f);
+        var moved = player.Transform.Position.X;
+        if (expectedSign == 0f)
+        {
+            Assert.InRange(moved, -0.05f, 0.05f);
+        }
+        else
+        {
+            // 210 / 70 kg = 3 m/s while inside.
+            Assert.InRange(moved * expectedSign, 2f, 3.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(100f, -30f, 70f)]
+    [InlineData(5f, -30f, -20f)]
+    [InlineData(-500f, -30f, -20f)]
+    [InlineData(-500f, 10f, -20f)]
+    [InlineData(0f, 10f, 10f)]
+    public void Water_surface_follows_the_player_but_never_goes_below_its_minimum(float playerY, float follow, float expected)
+    {
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(3, playerY, 4);
+        var water = new SceneObject("Water").AddComponent<WaterSurface>();
+        water.Transform.Position = new Vector3(7, 0, 9);
+        water.player = target.Transform;
+        water.minHeight = -20f;
+        water.followDistance = follow;
+        Run(Frame);
+        Assert.Equal(new Vector3(7, expected, 9), water.Transform.Position);
+    }
+
+    [Fact]
+    public void Shaking_platform_shakes_falls_vanishes_in_rock_and_returns_to_its_place()
+    {
+        var top = new Vector3(0, 0, 0);
+        var slab = Block(top, new Vector3(3, 0.8f, 3), "Shaking");
+        var rest = slab.Transform.Position;
+        var platform = slab.AddComponent<ShakingPlatform>();
+        var player = SpawnPlayer(new Vector3(0, 0.2f, 0));
+
+        Assert.True(RunUntil(() => platform.hasInteracted, 1), "touching the platform never started the shake");
+        Run(0.5f);
+        Assert.NotEqual(rest, slab.Transform.Position);
+        Assert.InRange(Vector3.Distance(rest, slab.Transform.Position), 0f, 0.11f);
+        Assert.False(platform.IsFalling);
+
+        // With the defaults the shake lasts 8 s of game time.
+        Assert.True(RunUntil(() => platform.IsFalling, 8.5f), "the platform never fell");
+        Place(player, new Vector3(20, 0, 0));
+        Run(1f);
+        Assert.True(slab.Transform.Position.Y < rest.Y - 1f, "a falling platform drops");
+        Assert.True(RunUntil(() => !slab.ActiveSelf, 2.5f), "the platform never vanished");
+        Assert.Equal(1, Spawned("Test/FallingRock"));
+        Assert.True(RunUntil(() => slab.ActiveSelf, 2.5f), "the platform never came back");
+        Assert.Equal(rest, slab.Transform.Position);
+        Assert.False(platform.hasInteracted);
+        Assert.True(platform.rb!.IsKinematic);
+    }
+
+    [Fact]
+    public void Effect_spawner_logs_an_unknown_name_and_spawns_nothing()
+    {
+        using var log = Log.Capture();
+        Effects.SpawnVFX("Fireworks", Vector3.Zero);
+        Effects.SpawnVFX("Explosion", new Vector3(1, 2, 3));
+        Assert.True(log.Contains(LogLevel.Warning, "VFX: Fireworks not found!"));
+        Assert.Equal(1, Spawned("Test/Explosion"));
+        Run(1.1f);
+        Assert.Empty(SceneObject.FindObjectsOfType<DestroyEffect>());
+    }
+
+    private sealed class CountingInteractable : InteractableObject
+    {
+        public int Touches;
+        public int Leaves;
+
+        public override void OnPlayerCollision() => Touches++;
+
+        public override void OnPlayerNoCollision() => Leaves++;
+    }
+}
