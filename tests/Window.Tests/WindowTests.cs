@@ -155,6 +155,13 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
         {
             prepareSettings?.Invoke(Path.Combine(work, "settings.db"));
             var shot = Path.Combine(work, "shot.png");
+            if (!extra.Contains("--replay"))
+            {
+                // An idle replay keeps every frame exactly 1/60 s of game time, so frame N shows the same moment
+                // on a fast or a loaded machine.
+                extra = [.. extra, "--replay", IdleReplay(work, frames, width, height)];
+            }
+
             var (exitCode, output) = RunApp([
                 "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
                 "--window", $"{width}x{height}",
@@ -175,6 +182,20 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
         {
             Directory.Delete(work, true);
         }
+    }
+
+    private static string IdleReplay(string folder, int frames, int width, int height)
+    {
+        var path = Path.Combine(folder, "idle.replay");
+        var lines = new List<string>(frames + 1) { Cloudstep.Engine.InputRecording.Header };
+        var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+        }
+
+        File.WriteAllLines(path, lines);
+        return path;
     }
 
     private static void Count(Png png, Action<int, int, int> visit)
