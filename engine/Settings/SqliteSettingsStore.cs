@@ -98,7 +98,7 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
                 {
                     if (Values.TryGetValue(key, out var value))
                     {
-                        Upsert(transaction, key, value);
+                        Upsert(transaction, key, value.AsObject());
                     }
                     else
                     {
@@ -270,7 +270,7 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
                 continue;
             }
 
-            Values[key] = value;
+            Values[key] = StoredValue.From(value)!.Value;
         }
     }
 

@@ -38,7 +38,68 @@ public sealed class HomeGUI : BaseGUI
         }
     }
 
-    protected override void Start() => IslandManager.OnChangeStandingLand += UpdateLand;
+    private int shownSeconds = -1;
+
+    // "MM:SS" for the first hundred minutes, made once: the clock changes every second and must not allocate.
+    private static string[]? clockTexts;
+
+    protected override void Start()
+    {
+        clockTexts ??= MakeClockTexts();
+        if (Settings.HasKey(PlayTimeKey))
+        {
+            elapsedTime = Settings.GetFloat(PlayTimeKey);
+        }
+
+        UpdatePlayTimeDisplay();
+        IslandManager.OnChangeStandingLand += UpdateLand;
+    }
+
+    /// <summary>Play time runs on game time, so it stops while a pausing screen is open.</summary>
+    protected override void Update()
+    {
+        elapsedTime += Time.DeltaTime;
+        UpdatePlayTimeDisplay();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Settings.SetFloat(PlayTimeKey, elapsedTime);
+        Settings.Save();
+    }
+
+    /// <summary>
+    /// Shows the play time as minutes and seconds and keeps it in the stored settings; the store reaches the disk
+    /// through the auto-save (at most once a second) and when the app quits, not on every frame.
+    /// </summary>
+    public void UpdatePlayTimeDisplay()
+    {
+        Settings.SetFloat(PlayTimeKey, elapsedTime);
+        var total = (int)MathF.Floor(elapsedTime);
+        if (total == shownSeconds || playTimeText is null)
+        {
+            return;
+        }
+
+        shownSeconds = total;
+        var minutes = (int)MathF.Floor(elapsedTime / 60f);
+        var seconds = (int)MathF.Floor(elapsedTime % 60f);
+        var index = (minutes * 60) + seconds;
+        playTimeText.Value = clockTexts is not null && index >= 0 && index < clockTexts.Length
+            ? clockTexts[index]
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
+    }
+
+    private static string[] MakeClockTexts()
+    {
+        var texts = new string[100 * 60];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{i / 60:00}:{i % 60:00}");
+        }
+
+        return texts;
+    }
 
     protected override void OnDestroy() => IslandManager.OnChangeStandingLand -= UpdateLand;
 
