@@ -16,6 +16,7 @@ public static class CloudstepGame
         UI.Install(host);
         PhysicsEngine.Install(host);
         Tweens.Install(host);
+        Cloudstep.Engine.Navigation.Navigation.Install(host);
         AudioEngine.Install(host);
         Render.Install(host);
         host.AddSystem(new SettingsAutoSaveSystem());
@@ -54,6 +55,7 @@ public static class CloudstepGame
         GameContent.RegisterLands();
         GameContent.RegisterSurfaces();
         CharacterModels.Register();
+        NPBot.BotContent.Register();
         GameScenes.Register();
     }
 }

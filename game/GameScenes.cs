@@ -90,6 +90,7 @@ public static class GameScenes
 
         var islands = new SceneObject("IslandManager");
         islands.AddComponent<IslandManager>();
+        NPBot.BotContent.AddManagers();
 
         var app = new SceneObject("AppManager");
         app.AddComponent<AppManager>().bgm = GameAudio.Clip("music_home");
