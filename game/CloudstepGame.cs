@@ -45,6 +45,11 @@ public static class CloudstepGame
         {
             yield return text;
         }
+
+        foreach (var text in NPBot.BotContent.TextsToDraw())
+        {
+            yield return text;
+        }
     }
 
     public static void RegisterContent()

@@ -143,6 +143,7 @@ public sealed class AgentController : Behaviour
         {
             Boost();
         }
+
     }
 
     /// <summary>Walks to a point; ignored while the agent is off or a link is being crossed.</summary>

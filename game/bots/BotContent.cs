@@ -35,6 +35,22 @@ public static class BotContent
         return obj;
     }
 
+    /// <summary>The bots' names and the ranking's words, so that the font holds their characters.</summary>
+    public static IEnumerable<string> TextsToDraw()
+    {
+        yield return "RANKING Connected Disconnected CONNECTED DISCONNECTED Climber_";
+        foreach (var path in new[] { ParkourBotManager.NamesPath, ParkourBotManager.NamesCnPath })
+        {
+            if (Assets.Load<NameDatas>(path) is { } list)
+            {
+                foreach (var name in list.Names)
+                {
+                    yield return name;
+                }
+            }
+        }
+    }
+
     private static SceneObject BuildBot()
     {
         var root = new SceneObject("JumperBot") { Layer = PlayerFactory.BotLayer };

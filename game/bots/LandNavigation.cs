@@ -58,6 +58,7 @@ public static class LandNavigation
             NavLinkGenerator.GenerateBetween(lowerData, data, LinkSettings, links);
         }
 
+        AddStairLinks(root.Transform, Below(island)?.Transform, links);
         for (var i = 0; i < links.Count; i++)
         {
             var component = AddLink(root.Transform, links[i], i);
@@ -92,6 +93,59 @@ public static class LandNavigation
                 // The block's top plate sits a hair above the box; the box's own top is the floor.
                 var m = blockRenderer.Transform.LocalToWorldMatrix;
                 results.Add(Sheet(min, max, max.Y - 0.005f, m));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The staircase in layout order: a jump from each walkable piece to the next one up (the island, its
+    /// platforms, and from the top platform of the land below to this island), whatever way their edges face.
+    /// </summary>
+    public static void AddStairLinks(Transform land, Transform? lower, List<NavLink> results)
+    {
+        var steps = new List<(Vector3 Centre, float Reach)>();
+        if (lower is not null)
+        {
+            CollectSteps(lower, steps);
+            if (steps.Count > 1)
+            {
+                steps.RemoveRange(0, steps.Count - 1); // only the top step of the land below
+            }
+        }
+
+        CollectSteps(land, steps);
+        for (var i = 1; i < steps.Count; i++)
+        {
+            var (a, reachA) = steps[i - 1];
+            var (b, reachB) = steps[i];
+            var flat = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+            var length = flat.Length();
+            if (length < 1e-3f || length - reachA - reachB > LinkSettings.MaxHorizontalDistance + 2f)
+            {
+                continue;
+            }
+
+            var dir = flat / length;
+            results.Add(new NavLink(a + (dir * reachA), b - (dir * reachB), true, NavMesh.JumpArea) { Width = LinkSettings.Width });
+        }
+    }
+
+    /// <summary>Centres of the walkable tops in layout order with how far inside their edge a jump starts, metres.</summary>
+    private static void CollectSteps(Transform root, List<(Vector3 Centre, float Reach)> results)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Name == "Island" && child.Find("Top")?.GetComponent<MeshRenderer>() is { Mesh: { } top })
+            {
+                Bounds(top, out var min, out var max);
+                results.Add((child.Position, (MathF.Min(max.X - min.X, max.Z - min.Z) * 0.5f) - 1.2f));
+            }
+            else if (child.Name == "Platform" && child.GetComponent<MeshRenderer>() is { Mesh: { } block })
+            {
+                Bounds(block, out var min, out var max);
+                var centre = child.TransformPoint(new Vector3(0, max.Y - 0.005f, 0));
+                results.Add((centre, MathF.Max(0.2f, (MathF.Min(max.X - min.X, max.Z - min.Z) * 0.5f) - 0.8f)));
             }
         }
     }

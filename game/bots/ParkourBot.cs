@@ -174,9 +174,10 @@ public abstract class ParkourBot : RecyclableObject
     /// <summary>Back at the start of the current stage, with smoke; leaves after <see cref="maxDie"/> deaths.</summary>
     public virtual void Revive()
     {
-        SetAlive();
+        // Placed at the start before the agent comes back on, so that the agent wakes up on the mesh.
         PlaySmoke();
         StartNewArea(true);
+        SetAlive();
         checkDieDelay.ResetNextTime();
         checkRestDelay.ResetNextTime();
         PlaySmoke();
