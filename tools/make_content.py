@@ -81,8 +81,11 @@ def bot_pieces(world, index, count):
     steps = world["steps"]
     arc = math.radians(160.0 / steps)
     rise = LAND_RISE / (steps + 1)
-    groups = [[v(-3.5, 0, 0), v(-3.0, 0, -1.4), v(-3.0, 0, 1.4)]]
+    # Bots enter a few steps ahead of the player's start, not inside him.
+    groups = [[v(-0.5, 0, -1.6), v(0.5, 0, 0), v(-0.5, 0, 1.6)]]
     suicides = []
+    # A stop on the open ground ahead of the start before the way up.
+    groups.append([v(3.0, 0, -2.2), v(2.2, 0, -3.2), v(3.6, 0, -1.0)])
     if index < count - 1:
         foot = arc - math.radians(12)
         groups.append([v(5.0 * math.cos(foot), 0, 5.0 * math.sin(foot)), v(4.2 * math.cos(foot), 0, 4.2 * math.sin(foot))])
@@ -98,14 +101,14 @@ def bot_pieces(world, index, count):
     suicides.append({"type": "suicidepoint", "id": "s0", "kind": "Fall", "position": v(6.1 * math.cos(edge), 0, 6.1 * math.sin(edge))})
     suicides.append({"type": "suicidepoint", "id": "s1", "kind": "Crash", "crashDistance": 0.8,
                      "position": v(2.0 * math.cos(edge), 0, 2.0 * math.sin(edge))})
-    group_suicides = {1: ["s0", "s1"]}
+    group_suicides = {2: ["s0", "s1"]}
     if index < count - 1:
         for i in range(1, steps + 1):
             a = arc * i
             sid = f"s{i + 1}"
             suicides.append({"type": "suicidepoint", "id": sid, "kind": "Fall",
                              "position": v((STAIR_RADIUS + 1.2) * math.cos(a), rise * i, (STAIR_RADIUS + 1.2) * math.sin(a))})
-            group_suicides[i + 1] = [sid]
+            group_suicides[i + 2] = [sid]
     pieces = suicides[:]
     for g, points in enumerate(groups):
         pieces.append({"type": "pointgroup", "id": f"g{g}", "points": points,

@@ -23,7 +23,7 @@ public static class BotContent
         bots.botTemplate = Assets.LoadTemplate(BotTemplatePath);
         bots.minBotNum = 3;
         bots.maxBotNum = 6;
-        bots.createDelayer.SetTime(8f, 20f);
+        bots.createDelayer.SetTime(5f, 12f);
         // Ranges around the player's stage: some ahead, some level, some behind him.
         bots.startConfigs.Add(new BotStartConfig(0, 3, 0));
         bots.startConfigs.Add(new BotStartConfig(1, 3, 1));
@@ -38,7 +38,7 @@ public static class BotContent
     /// <summary>The bots' names and the ranking's words, so that the font holds their characters.</summary>
     public static IEnumerable<string> TextsToDraw()
     {
-        yield return "RANKING Connected Disconnected CONNECTED DISCONNECTED Climber_";
+        yield return "RANKING YOU Connected Disconnected CONNECTED DISCONNECTED Climber_";
         foreach (var path in new[] { ParkourBotManager.NamesPath, ParkourBotManager.NamesCnPath })
         {
             if (Assets.Load<NameDatas>(path) is { } list)

@@ -13,7 +13,7 @@ public sealed class RankUI : Behaviour
     public const string NoticeTemplatePath = "GUI/Items/ConnectText";
 
     /// <summary>Height of one notice line, reference pixels.</summary>
-    public const float NoticeSpacing = 46f;
+    public const float NoticeSpacing = 40f;
 
     public ListRankItem? rankItems;
     public DelayCaller delayUpdate = new(0.5f);
@@ -111,6 +111,9 @@ public sealed class RankItem : ItemView<ProfileData>
     public readonly List<Color> topSprites = [];
     public bool UpperCase;
 
+    /// <summary>Shown on the player's row.</summary>
+    public string PlayerName = "YOU";
+
     private static readonly string[] Numbers = BuildNumbers();
     private string? shownName;
     private string? shownUpper;
@@ -125,7 +128,9 @@ public sealed class RankItem : ItemView<ProfileData>
 
         if (nameText is not null)
         {
-            nameText.Value = UpperCase ? Upper(data.Name) : data.Name;
+            // The player's profile has no name of its own.
+            var name = data.IsPlayer && data.Name.Length == 0 ? PlayerName : data.Name;
+            nameText.Value = UpperCase ? Upper(name) : name;
         }
 
         if (stageText is not null)
@@ -185,6 +190,10 @@ public sealed class ConnectText : RecyclableObject
     public const string DisconnectedText = "Disconnected";
 
     public Text? text;
+
+    /// <summary>Backdrop that fades with the text (to <see cref="backgroundAlpha"/>), when there is one.</summary>
+    public Image? background;
+    public float backgroundAlpha = 0.7f;
     public float timeFade = 0.5f;
     public float timeShow = 1f;
     public Color connectColor = new(0f, 1f, 0f, 1f);
@@ -213,6 +222,12 @@ public sealed class ConnectText : RecyclableObject
             .Append(Tween.ToAlpha(label, static t => t.Color, static (t, c) => t.Color = c, 0f, timeFade))
             .AppendCallback(Recycle)
             .SetUpdate(true);
+        if (background is { } backdrop)
+        {
+            backdrop.Color = backdrop.Color.WithAlpha(0f);
+            sequence.Insert(0f, Tween.ToAlpha(backdrop, static b => b.Color, static (b, c) => b.Color = c, backgroundAlpha, timeFade))
+                .Insert(timeFade + timeShow, Tween.ToAlpha(backdrop, static b => b.Color, static (b, c) => b.Color = c, 0f, timeFade));
+        }
     }
 
     public override void OnRecycled()
