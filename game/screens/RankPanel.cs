@@ -20,10 +20,10 @@ public static class RankPanel
         Assets.RegisterTemplate<ConnectText>(RankUI.NoticeTemplatePath, BuildNotice);
     }
 
-    /// <summary>The panel at the left under the lives and play time, with the notices below it.</summary>
+    /// <summary>The panel at the right under the buttons (the staircases climb on the left), with the notices below it.</summary>
     public static RankUI Build(Transform screen)
     {
-        var panel = ScreenKit.Rect(screen, "RankPanel", new Vector2(0, 1), new Vector2(24, -400), new Vector2(Width, 44 + (7 * RowSpacing)), new Vector2(0, 1));
+        var panel = ScreenKit.Rect(screen, "RankPanel", new Vector2(1, 1), new Vector2(-24, -400), new Vector2(Width, 44 + (7 * RowSpacing)), new Vector2(1, 1));
         ScreenKit.Picture(panel, new Color(0.1f, 0.13f, 0.22f, 0.55f), 18);
         var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(Width - 20, 32));
         ScreenKit.Label(title, "Text", "RANKING", 24, ScreenKit.Accent);
@@ -33,7 +33,7 @@ public static class RankPanel
         list.itemTemplate = Assets.LoadTemplate(RankUI.RowTemplatePath);
         rows.SceneObject.AddComponent<RowStack>().spacing = RowSpacing;
 
-        var notices = ScreenKit.Rect(screen, "ConnectNotices", new Vector2(0, 1), new Vector2(24, -400 - 44 - (7 * RowSpacing) - 12), new Vector2(440, 40), new Vector2(0, 1));
+        var notices = ScreenKit.Rect(screen, "ConnectNotices", new Vector2(1, 1), new Vector2(-24, -400 - 44 - (7 * RowSpacing) - 12), new Vector2(400, 40), new Vector2(1, 1));
         var rank = panel.SceneObject.AddComponent<RankUI>();
         rank.rankItems = list;
         rank.connectText = Assets.LoadTemplate(RankUI.NoticeTemplatePath);
@@ -78,6 +78,7 @@ public static class RankPanel
         notice.text.BestFit = false;
         notice.text.Outline = new Color(0f, 0f, 0f, 0.6f);
         notice.showUpperCase = false;
+        notice.timeShow = 2.5f;
         return root;
     }
 }

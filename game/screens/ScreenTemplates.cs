@@ -83,7 +83,7 @@ public static class ScreenTemplates
         screen.skinShopButton = ScreenKit.Button(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-78, -204), new Vector2(112, 112), new Color(0.93f, 0.42f, 0.6f), Localize.Text("skin_shop"), 28);
         screen.mapButton = ScreenKit.Button(t, "MapButton", new Vector2(1, 1), new Vector2(-78, -330), new Vector2(112, 112), new Color(0.25f, 0.68f, 0.55f), Localize.Text("map"), 30);
 
-        // Left, under the lives: the climbers' ranking and the notices of bots connecting.
+        // Right, under the buttons: the climbers' ranking and the notices of bots connecting.
         RankPanel.Build(t);
         return root;
     }

@@ -199,7 +199,7 @@ public sealed class BotGameTests : GameTest
         Assert.True(notice.text.Color.A < 0.05f);
         Host.StepFrames(45); // faded in, now showing
         Assert.True(notice.text.Color.A > 0.95f, $"alpha {notice.text.Color.A}");
-        Host.StepFrames(75);
+        Host.StepFrames(30 + (int)(notice.timeShow * 60));
         Assert.True(notice.IsInPool, "the notice should be back in the pool after fade, show and fade");
     }
 

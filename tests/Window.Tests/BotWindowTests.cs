@@ -29,10 +29,10 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
             int playerRow = 0, lightRows = 0, noticeText = 0, noticeBackdrop = 0;
             for (var y = 300; y < 600; y++)
             {
-                for (var x = 14; x < 340; x++)
+                for (var x = 200; x < 526; x++)
                 {
                     var (r, g, b) = png[x, y];
-                    var inPanel = x < 200 && y < 500;
+                    var inPanel = x > 340 && y < 500;
                     if (inPanel && r > 220 && g > 170 && g < 230 && b < 120)
                     {
                         playerRow++;
