@@ -16,6 +16,7 @@ public static class CloudstepGame
         UI.Install(host);
         PhysicsEngine.Install(host);
         Tweens.Install(host);
+        Cloudstep.Engine.Navigation.Navigation.Install(host);
         AudioEngine.Install(host);
         Render.Install(host);
         host.AddSystem(new SettingsAutoSaveSystem());
@@ -48,6 +49,11 @@ public static class CloudstepGame
         {
             yield return text;
         }
+
+        foreach (var text in NPBot.BotContent.TextsToDraw())
+        {
+            yield return text;
+        }
     }
 
     public static void RegisterContent()
@@ -61,6 +67,7 @@ public static class CloudstepGame
         GameContent.RegisterLands();
         GameContent.RegisterSurfaces();
         CharacterModels.Register();
+        NPBot.BotContent.Register();
         GameScenes.Register();
     }
 }

@@ -92,6 +92,7 @@ public static class GameScenes
 
         var islands = new SceneObject("IslandManager");
         islands.AddComponent<IslandManager>();
+        NPBot.BotContent.AddManagers();
 
         var app = new SceneObject("AppManager");
         app.AddComponent<AppManager>().bgmName = GameAudio.HomeMusic;

@@ -72,6 +72,7 @@ def land_layout(world, w_index, index, count):
                        "position": v(r * math.cos(a), 0, r * math.sin(a)), "yaw": (i * 67 + index * 31) % 360,
                        "scale": 0.9 + 0.15 * ((i + index) % 3)})
     add_obstacles(pieces, world, w_index, index, count)
+    pieces.extend(bot_pieces(world, index, count))
     return {"theme": world["theme"], "pieces": pieces}
 
 
@@ -236,6 +237,52 @@ OBSTACLE_PLANS = [
 ]
 
 
+
+def bot_pieces(world, index, count):
+    """The bots' parkour area of a land: a chain of point groups from the start over the staircase, with
+    suicide points on the way, and on some lands a speed-boost volume."""
+    steps = world["steps"]
+    arc = math.radians(160.0 / steps)
+    rise = LAND_RISE / (steps + 1)
+    # Bots enter a few steps ahead of the player's start, not inside him.
+    groups = [[v(-0.5, 0, -1.6), v(0.5, 0, 0), v(-0.5, 0, 1.6)]]
+    suicides = []
+    # A stop on the open ground ahead of the start before the way up.
+    groups.append([v(3.0, 0, -2.2), v(2.2, 0, -3.2), v(3.6, 0, -1.0)])
+    if index < count - 1:
+        foot = arc - math.radians(12)
+        groups.append([v(5.0 * math.cos(foot), 0, 5.0 * math.sin(foot)), v(4.2 * math.cos(foot), 0, 4.2 * math.sin(foot))])
+        for i in range(1, steps + 1):
+            a = arc * i
+            cx, cz = STAIR_RADIUS * math.cos(a), STAIR_RADIUS * math.sin(a)
+            tx, tz = -math.sin(a) * 0.5, math.cos(a) * 0.5
+            groups.append([v(cx, rise * i, cz), v(cx + tx, rise * i, cz + tz), v(cx - tx, rise * i, cz - tz)])
+    else:
+        groups.append([v(2.5, 0, 2.0), v(1.5, 0, -2.5)])
+    # Over the island's edge beside the way to the staircase, into a tree, and off each platform's outer side.
+    edge = arc - math.radians(50)
+    suicides.append({"type": "suicidepoint", "id": "s0", "kind": "Fall", "position": v(6.1 * math.cos(edge), 0, 6.1 * math.sin(edge))})
+    suicides.append({"type": "suicidepoint", "id": "s1", "kind": "Crash", "crashDistance": 0.8,
+                     "position": v(2.0 * math.cos(edge), 0, 2.0 * math.sin(edge))})
+    group_suicides = {2: ["s0", "s1"]}
+    if index < count - 1:
+        for i in range(1, steps + 1):
+            a = arc * i
+            sid = f"s{i + 1}"
+            suicides.append({"type": "suicidepoint", "id": sid, "kind": "Fall",
+                             "position": v((STAIR_RADIUS + 1.2) * math.cos(a), rise * i, (STAIR_RADIUS + 1.2) * math.sin(a))})
+            group_suicides[i + 2] = [sid]
+    pieces = suicides[:]
+    for g, points in enumerate(groups):
+        pieces.append({"type": "pointgroup", "id": f"g{g}", "points": points,
+                       "next": [f"g{g + 1}"] if g + 1 < len(groups) else [], "suicides": group_suicides.get(g, [])})
+    pieces.append({"type": "parkourarea", "first": "g0"})
+    if index % 2 == 1:
+        mid = arc * 0.5
+        pieces.append({"type": "botboost", "position": v(1.5 * math.cos(mid) - 1.0, 1.0, 1.5 * math.sin(mid)), "size": v(3, 2, 3)})
+    return pieces
+
+
 def next_offset(world):
     """Where the next land's centre lies in this land's space, and the turn between the two."""
     steps = world["steps"]
@@ -323,6 +370,31 @@ def main():
                                         "Datas": ["Datas/Boosters/DoubleJump", "Datas/Boosters/Jetpack"]})
 
 
+NAME_LEFT = ["Sky", "Cloud", "Pixel", "Turbo", "Fuzzy", "Zippy", "Mossy", "Comet", "Noodle", "Pebble", "Rocket", "Waffle",
+             "Bouncy", "Sneaky", "Sunny", "Frosty", "Jelly", "Ninja", "Cosmo", "Dizzy", "Lucky", "Mango", "Pogo", "Rusty"]
+NAME_RIGHT = ["Hopper", "Climber", "Fox", "Panda", "Gecko", "Otter", "Llama", "Yeti", "Squid", "Koala", "Badger", "Mole",
+              "Sprout", "Dash", "Leaper", "Wombat", "Toast", "Muffin", "Pickle", "Bean"]
+NAME_CN_LEFT = ["云端", "跳跳", "小蓝", "飞天", "闪电", "软软", "呆萌", "橘子", "星星", "泡泡", "彩虹", "糯米",
+                "奶茶", "旋风", "酷酷", "咕噜"]
+NAME_CN_RIGHT = ["小猫", "熊猫", "青蛙", "兔子", "企鹅", "狐狸", "小鸭", "松鼠", "海豚", "蘑菇", "饺子", "汤圆",
+                 "考拉", "刺猬", "小龙", "团子"]
+
+
+def bot_names():
+    """Made-up climber handles: word pairs with a number, never anyone's real name."""
+    names = []
+    for i, left in enumerate(NAME_LEFT):
+        for j, right in enumerate(NAME_RIGHT):
+            if (i + j) % 2 == 0:
+                names.append(f"{left}{right}{(i * 7 + j * 13) % 100}" if (i * j) % 3 == 0 else f"{left}_{right}")
+    names_cn = []
+    for i, left in enumerate(NAME_CN_LEFT):
+        for j, right in enumerate(NAME_CN_RIGHT):
+            names_cn.append(f"{left}{right}" if (i + j) % 3 else f"{left}{right}{(i * 5 + j * 3) % 100}")
+    write("Bots/Names.json", {"Names": names})
+    write("Bots/Names_cn.json", {"Names": names_cn})
+
+
 def hexcolor(code):
     code = code.lstrip("#")
     r, g, b = (int(code[i:i + 2], 16) / 255.0 for i in (0, 2, 4))
@@ -331,3 +403,4 @@ def hexcolor(code):
 
 if __name__ == "__main__":
     main()
+    bot_names()

@@ -195,7 +195,10 @@ public static partial class NavMesh
         }
 
         // Compared by total, not by cost so far: the same polygon entered at another point is another estimate.
-        if (nodeStamp[node] == searchStamp && total >= nodeTotal[node])
+        // Only a clear gain counts: stepping back through the portal one came by can look a rounding error
+        // cheaper when the portal point lies on the straight line to the goal, and re-opening an ancestor
+        // that way would make the parent chain a loop.
+        if (nodeStamp[node] == searchStamp && total >= nodeTotal[node] - (1e-4f * MathF.Max(1f, nodeTotal[node])))
         {
             return;
         }

@@ -11,6 +11,7 @@ public static class ScreenTemplates
         Assets.RegisterTemplate<LoadWorldGUI>("GUI/LoadWorldGUI", BuildLoadWorld);
         Assets.RegisterTemplate<BackToLandGUI>("GUI/BackToLandGUI", BuildBackToLand);
         Assets.RegisterTemplate<CheckpointGUI>("GUI/CheckpointGUI", BuildCheckpoint);
+        RankPanel.RegisterTemplates();
     }
 
     private static SceneObject BuildLoading()
@@ -86,6 +87,9 @@ public static class ScreenTemplates
         screen.skinShopButton = ScreenKit.Button(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-78, -204), new Vector2(112, 112), new Color(0.93f, 0.42f, 0.6f), Localize.Text("skin_shop"), 28);
         ScreenKit.FadeInOut(root, 0.3f);
         screen.mapButton = ScreenKit.Button(t, "MapButton", new Vector2(1, 1), new Vector2(-78, -330), new Vector2(112, 112), new Color(0.25f, 0.68f, 0.55f), Localize.Text("map"), 30);
+
+        // Right, under the buttons: the climbers' ranking and the notices of bots connecting.
+        RankPanel.Build(t);
         return root;
     }
 

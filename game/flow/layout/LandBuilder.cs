@@ -34,6 +34,18 @@ public static class LandBuilder
                 case GatePiece p:
                     LandProps.Gate(Child(root.Transform, "Gate " + p.GateType, p), p);
                     break;
+                case ParkourAreaPiece p:
+                    NPBot.BotLandPieces.Area(root, p);
+                    break;
+                case PointGroupPiece p:
+                    NPBot.BotLandPieces.Group(root, p);
+                    break;
+                case SuicidePointPiece p:
+                    NPBot.BotLandPieces.Suicide(root, p);
+                    break;
+                case BotBoostPiece p:
+                    NPBot.BotLandPieces.Boost(root, p);
+                    break;
                 case DecorationPiece p:
                     Decorations.Build(Child(root.Transform, "Decoration " + p.Kind, p), p.Kind, p.Scale, theme);
                     break;

@@ -37,6 +37,10 @@ public sealed class LandLayout
 [JsonDerivedType(typeof(CarrierPiece), "carrier")]
 [JsonDerivedType(typeof(TelegatePiece), "telegate")]
 [JsonDerivedType(typeof(BobbingPiece), "bobbing")]
+[JsonDerivedType(typeof(ParkourAreaPiece), "parkourarea")]
+[JsonDerivedType(typeof(PointGroupPiece), "pointgroup")]
+[JsonDerivedType(typeof(SuicidePointPiece), "suicidepoint")]
+[JsonDerivedType(typeof(BotBoostPiece), "botboost")]
 public abstract class LandPiece
 {
     /// <summary>Position in the land's space, metres.</summary>
@@ -219,4 +223,44 @@ public sealed class BobbingPiece : LandPiece
     public float Scale = 1f;
     public float Height = 0.6f;
     public float Period = 3f;
+/// <summary>The land's parkour area for the bots: the point group where they enter it.</summary>
+public sealed class ParkourAreaPiece : LandPiece
+{
+    /// <summary>Identifier of the first point group.</summary>
+    public string First = "g0";
+
+    /// <summary>Bots pass over this land to the next one.</summary>
+    public bool Skip;
+
+    /// <summary>The land's navigation stays on even with no bot on it.</summary>
+    public bool AlwaysActive;
+}
+
+/// <summary>A group of points bots walk to, the groups that may follow it and the suicide points on the way.</summary>
+public sealed class PointGroupPiece : LandPiece
+{
+    public string Id = string.Empty;
+
+    /// <summary>The points in the land's space, metres.</summary>
+    public List<Vector3> Points = [];
+
+    public List<string> Next = [];
+
+    public List<string> Suicides = [];
+}
+
+/// <summary>A place where a bot may steer itself over an edge ("Fall") or into a wall ("Crash").</summary>
+public sealed class SuicidePointPiece : LandPiece
+{
+    public string Id = string.Empty;
+    public NPBot.SuicideType Kind = NPBot.SuicideType.Fall;
+
+    /// <summary>How far a crash carries the bot, metres.</summary>
+    public float CrashDistance = 0.5f;
+}
+
+/// <summary>A volume that gives bots walking into it a short speed boost.</summary>
+public sealed class BotBoostPiece : LandPiece
+{
+    public Vector3 Size = new(3, 2, 3);
 }

@@ -1,0 +1,143 @@
+using System.Collections;
+
+namespace NPBot;
+
+/// <summary>
+/// Ties the bots to the world: the player's ranking profile, the areas of the lands as they load, no bots while
+/// a world loads, and the player's stage kept equal to the land he stands on.
+/// </summary>
+public sealed class JumperBotManager : Singleton<JumperBotManager>
+{
+    public ProfileData? playerProfile;
+    public readonly List<SkinData> cloneSkinDatas = [];
+
+    private Action<IslandData>? onChangeStandingLand;
+    private Action? onLoadWorldStart;
+    private Action<WorldDatas>? onLoadWorldComplete;
+    private Action<Island>? onLoadedLand;
+    private bool subscribed;
+
+    protected override void Start() => StartRoutine(WaitCatalogue());
+
+    protected override void OnDestroy()
+    {
+        if (subscribed)
+        {
+            IslandManager.OnChangeStandingLand -= onChangeStandingLand;
+            IslandManager.OnLoadWorldStart -= onLoadWorldStart;
+            IslandManager.OnLoadWorldComplete -= onLoadWorldComplete;
+            IslandManager.OnLoadedLand -= onLoadedLand;
+            subscribed = false;
+        }
+
+        base.OnDestroy();
+    }
+
+    private IEnumerator WaitCatalogue()
+    {
+        while (DataManager.Ins is not { IsLoaded: true })
+        {
+            yield return null;
+        }
+
+        Init();
+        UpdateProgress();
+    }
+
+    public void Init()
+    {
+        playerProfile = new ProfileData(string.Empty, 0, true);
+        ParkourBotManager.Ins?.Initialize(playerProfile);
+        onChangeStandingLand = ChangeStandingLand;
+        onLoadWorldStart = OnLoadWorldStart;
+        onLoadWorldComplete = OnLoadWorldComplete;
+        onLoadedLand = OnLoadedLand;
+        IslandManager.OnChangeStandingLand += onChangeStandingLand;
+        IslandManager.OnLoadWorldStart += onLoadWorldStart;
+        IslandManager.OnLoadWorldComplete += onLoadWorldComplete;
+        IslandManager.OnLoadedLand += onLoadedLand;
+        subscribed = true;
+
+        // Lands that loaded before the catalogue wait ended still bring their areas.
+        if (IslandManager.Ins is { } islands)
+        {
+            foreach (var land in islands.lands)
+            {
+                OnLoadedLand(land);
+            }
+
+            if (islands.currentWorld is { } world && !islands.IsChangingWorld)
+            {
+                OnLoadWorldComplete(world);
+            }
+        }
+    }
+
+    public void OnLoadWorldStart()
+    {
+        if (ParkourBotManager.Ins is { } bots)
+        {
+            bots.IsOn = false;
+            bots.ClearBots();
+        }
+
+        ParkourAreaManager.Ins?.ClearAreas();
+    }
+
+    public void OnLoadWorldComplete(WorldDatas world)
+    {
+        if (ParkourBotManager.Ins is { } bots)
+        {
+            bots.IsOn = true;
+        }
+
+        if (ParkourAreaManager.Ins is { } areas)
+        {
+            var worlds = DataManager.Ins?.Worlds;
+            areas.FirstAreaIndex = worlds is not null && world.Datas.Count > 0 ? Math.Max(0, worlds.GetIndex(world.Datas[0].ID)) : 0;
+        }
+    }
+
+    public void OnLoadedLand(Island island)
+    {
+        LandNavigation.Build(island);
+        if (island.GetComponent<ParkourArea>() is { } area && ParkourAreaManager.Ins is { } areas && !areas.areas.Contains(area))
+        {
+            areas.AddArea(area);
+        }
+    }
+
+    public void ChangeStandingLand(IslandData land)
+    {
+        UpdateProgress();
+        ParkourBotManager.Ins?.UpdateConfigs();
+    }
+
+    /// <summary>The player's stage = the global index of the land he stands on.</summary>
+    public void UpdateProgress()
+    {
+        if (playerProfile is null || DataManager.Ins?.Worlds is not { } worlds || IslandManager.Ins?.StandingLand is not { } land)
+        {
+            return;
+        }
+
+        playerProfile.Stage = Math.Max(0, worlds.GetIndex(land.ID));
+    }
+
+    /// <summary>A skin of the catalogue not handed out in this round; every skin once before any repeats.</summary>
+    public SkinData? GetRandomSkinData()
+    {
+        if (cloneSkinDatas.Count == 0 && DataManager.Ins?.Skins is { } skins)
+        {
+            foreach (var item in skins.Datas)
+            {
+                if (item is SkinData skin)
+                {
+                    cloneSkinDatas.Add(skin);
+                }
+            }
+        }
+
+        return cloneSkinDatas.Count == 0 ? null : cloneSkinDatas.PopRandomElement();
+    }
+}

@@ -1,0 +1,503 @@
+using System.Collections;
+using KyExtension.State;
+
+namespace NPBot;
+
+/// <summary>
+/// A computer-controlled climber with a generated name: connects, climbs its range of stages through the point
+/// groups of the areas, now and then rests or steers itself over an edge, dies, comes back, and finally
+/// disconnects. Decides through a state machine whose logic runs every 16th frame.
+/// </summary>
+public abstract class ParkourBot : RecyclableObject
+{
+    /// <summary>Frames skipped between two runs of the state logic.</summary>
+    public const int LogicInterval = 15;
+
+    public AgentController? controller;
+    public WorldLabel? nameText;
+    public Template? smokeEffect;
+    public RandomDelayCaller checkDieDelay = new(6f, 14f);
+    public RandomDelayCaller checkRestDelay = new(5f, 12f);
+    public float minTimeRest = 1f;
+    public float maxTimeRest = 3f;
+    public ParkourBotConfigs testConfig = new(0f, 0f, 4f);
+    public ParkourBotConfigs goingBackConfig = new(0f, 0f, 5f);
+    public readonly List<ParkourBotConfigs> HigherConfigs = [new(0.15f, 0.3f, 3.6f)];
+    public readonly List<ParkourBotConfigs> LowerConfigs = [new(0.05f, 0.1f, 4.4f)];
+    public int maxDie = 3;
+    public float timeRevive = 2f;
+    public float reachTargetRange = 0.5f;
+    public float suicideSpeed = 0.5f;
+    public float suicideForce = 0.5f;
+    public float suicideJumpForce = 0.55f;
+    public float suicideDepth = -40f;
+    public float minFrontDistance = 0.55f;
+    public bool suicideAirMove = true;
+    public float startSuicideVelocity = 3f;
+    public float timeWaitDisconnect = 1.5f;
+    public float gravity = 10f;
+    public float minVelocityY = -20f;
+
+    public bool isTesting;
+    public ParkourTestType testType;
+    public bool isGoingBack;
+    public bool isAlive;
+    public int dieCount;
+    public Transform? moveTarget;
+    public BotSuicidePoint? suicidePoint;
+
+    /// <summary>Set by the manager: called when the bot has left.</summary>
+    public Action<ParkourBot>? OnDisconnect;
+
+    private readonly List<BotSuicidePoint> validSuicidePoints = [];
+    private StateMachine<ParkourBot>? stateMachine;
+    private ProfileData? profile;
+
+    public ParkourBotConfigs? Configs { get; private set; }
+
+    public bool IsConnected { get; private set; }
+
+    public AreaIndex CurrentAreaIndex { get; private set; } = new();
+
+    public bool IsSuiciding { get; protected set; }
+
+    public bool IsFalling { get; protected set; }
+
+    public ProfileData Profile => profile ??= new ProfileData(string.Empty, 0, false);
+
+    public AreaPointGroup? CurrentPointGroup { get; private set; }
+
+    public ParkourArea? CurrentArea { get; private set; }
+
+    public ParkourArea? NextArea { get; private set; }
+
+    public StateMachine<ParkourBot> StateMachine => stateMachine ??= new StateMachine<ParkourBot>(this, LogicInterval);
+
+    public int Stage => Profile.stage;
+
+    /// <summary>Unit vector towards the move target, or the bot's forward when it has none.</summary>
+    public Vector3 MoveDirection
+    {
+        get
+        {
+            if (moveTarget is null)
+            {
+                return Transform.Forward;
+            }
+
+            var d = moveTarget.Position - Transform.Position;
+            var length = d.Length();
+            return length < 0.00001f ? Vector3.Zero : d / length;
+        }
+    }
+
+    protected static ParkourAreaManager? Areas => ParkourAreaManager.Ins;
+
+    protected override void Awake()
+    {
+        controller ??= GetComponent<AgentController>();
+        _ = Profile;
+        _ = StateMachine;
+        Configs = HigherConfigs.Count > 0 ? HigherConfigs[0] : null;
+    }
+
+    protected override void Update()
+    {
+        StateMachine.FrameUpdate();
+        Calculation();
+        if (Input.GetKey(Key.T) && Input.GetKeyDown(Key.Digit1) && IsConnected && GetSuicidePoint() is { } point)
+        {
+            suicidePoint = point;
+            StateMachine.ChangeState<SuicideState>();
+        }
+    }
+
+    protected override void FixedUpdate() => StateMachine.CurrentState.PhysicsUpdate();
+
+    public abstract bool CheckGround(out RaycastHit hit, float fallStep);
+
+    public abstract bool CheckFront(out RaycastHit hit);
+
+    public abstract void OnConnected();
+
+    /// <summary>Per-frame work after the state's frame update; empty here.</summary>
+    public virtual void Calculation()
+    {
+    }
+
+    /// <summary>Runs last whenever a target is completed; empty here.</summary>
+    public virtual void OnCompleteTarget()
+    {
+    }
+
+    /// <summary>Starts climbing the range <paramref name="index"/> under a fresh name.</summary>
+    public void Connect(AreaIndex index, bool test)
+    {
+        CurrentAreaIndex = index;
+        isTesting = test;
+        dieCount = 0;
+        IsConnected = true;
+        Profile.Stage = index.Start;
+        moveTarget = null;
+        isAlive = true;
+        checkDieDelay.ResetNextTime();
+        checkRestDelay.ResetNextTime();
+        SetName(ParkourBotManager.Ins?.GetRandomName() ?? "Climber");
+        StartNewArea(true);
+        if (!IsConnected)
+        {
+            return; // the range was already complete: the bot is leaving
+        }
+
+        controller?.Active(true);
+        StateMachine.ChangeState<MoveState>();
+        PlaySmoke();
+        OnConnected();
+        Log.Info($"Bot {Profile.Name} connected");
+    }
+
+    public void Disconnect() => StartLeave();
+
+    public virtual void Die()
+    {
+        isAlive = false;
+        dieCount++;
+        controller?.StopMove();
+    }
+
+    public void SetAlive()
+    {
+        isAlive = true;
+        controller?.Active(true);
+    }
+
+    /// <summary>Back at the start of the current stage, with smoke; leaves after <see cref="maxDie"/> deaths.</summary>
+    public virtual void Revive()
+    {
+        // Placed at the start before the agent comes back on, so that the agent wakes up on the mesh.
+        PlaySmoke();
+        StartNewArea(true);
+        SetAlive();
+        checkDieDelay.ResetNextTime();
+        checkRestDelay.ResetNextTime();
+        PlaySmoke();
+        if (dieCount >= maxDie)
+        {
+            StartLeave();
+        }
+    }
+
+    public virtual void StopOffMeshLink() => controller?.StopJump();
+
+    public void SetPriority(int priority) => controller?.SetPriority(priority);
+
+    public void Test(ParkourTestType type)
+    {
+        isTesting = true;
+        testType = type;
+    }
+
+    public override void OnRecycled()
+    {
+        IsSuiciding = false;
+        IsConnected = false;
+        StopOffMeshLink();
+        controller?.Active(false);
+        CurrentArea?.Disconnect(this);
+        NextArea?.Disconnect(this);
+        base.OnRecycled();
+    }
+
+    public bool IsReachTarget(Vector3 point) => Vector3.Distance(Transform.Position, point) < reachTargetRange;
+
+    /// <summary>A random valid suicide point of the current group ahead of the bot, or none.</summary>
+    public BotSuicidePoint? GetSuicidePoint()
+    {
+        if (CurrentPointGroup is null)
+        {
+            return null;
+        }
+
+        CurrentPointGroup.GetValidSuicidePoints(Transform.Position, MoveDirection, minFrontDistance, validSuicidePoints);
+        return validSuicidePoints.Count == 0 ? null : validSuicidePoints[Rng.Range(0, validSuicidePoints.Count)];
+    }
+
+    /// <summary>The configuration for the bot's distance from the player (or going back, or testing); sets the speed.</summary>
+    public void UpdateConfigs()
+    {
+        ParkourBotConfigs? configs;
+        if (isGoingBack)
+        {
+            configs = goingBackConfig;
+        }
+        else if (isTesting)
+        {
+            configs = testConfig;
+        }
+        else
+        {
+            var playerStage = ParkourBotManager.Ins?.playerProfile?.stage ?? 0;
+            var d = Stage - playerStage;
+            var list = d >= 0 ? HigherConfigs : LowerConfigs;
+            var index = d >= 0 ? d : -d - 1;
+            configs = list.Count == 0 ? null : list[Math.Clamp(index, 0, list.Count - 1)];
+        }
+
+        Configs = configs;
+        if (configs is not null)
+        {
+            controller?.SetSpeed(configs.MoveSpeed);
+        }
+    }
+
+    /// <summary>Enters the area of the current stage; places the bot at its start when <paramref name="init"/>.</summary>
+    public void StartNewArea(bool init)
+    {
+        var manager = Areas;
+        if (manager is null || manager.TotalArea == 0)
+        {
+            StartLeave();
+            return;
+        }
+
+        while (true)
+        {
+            CurrentArea?.Disconnect(this);
+            CurrentArea = manager.GetArea(Stage);
+            NextArea = manager.GetArea(Stage + 1);
+            CurrentPointGroup = CurrentArea?.FirstPointGroup;
+            CurrentArea?.Connect(this);
+            UpdateConfigs();
+            if (Stage >= CurrentAreaIndex.End)
+            {
+                StartLeave();
+                return;
+            }
+
+            if (CurrentArea is { Skip: true })
+            {
+                Profile.Stage = Stage + 1;
+                init = true;
+                continue;
+            }
+
+            break;
+        }
+
+        if (init && CurrentArea?.FirstPointGroup?.GetRandomPoint() is { } start)
+        {
+            controller?.SetPosition(start.Position);
+        }
+
+        SetupNextGroup();
+    }
+
+    /// <summary>Heads for a random point of a following group (the next area's first group after the last one).</summary>
+    public void SetupNextGroup()
+    {
+        AreaPointGroup? next;
+        if (CurrentPointGroup is { HasNext: true } group)
+        {
+            next = group.GetRandomNextGroup();
+        }
+        else
+        {
+            next = NextArea?.FirstPointGroup;
+            NextArea?.Connect(this);
+        }
+
+        if (next is null)
+        {
+            return;
+        }
+
+        CurrentPointGroup = next;
+        moveTarget = next.GetRandomPoint();
+        if (moveTarget is not null)
+        {
+            controller?.SetDestination(moveTarget.Position);
+        }
+    }
+
+    /// <summary>The bot reached its move target: next stage, next group (perhaps after a rest), or leave.</summary>
+    public void CompleteTarget()
+    {
+        if (NextArea is not null && ReferenceEquals(CurrentPointGroup, NextArea.FirstPointGroup) && !ReferenceEquals(NextArea, CurrentArea))
+        {
+            Profile.Stage = Stage + 1;
+            StartNewArea(false);
+        }
+        else if (CurrentPointGroup is { HasNext: true })
+        {
+            SetupNextGroup();
+            if (Configs is not null && Chance(Configs.RestRatio))
+            {
+                StateMachine.ChangeState<RestState>();
+            }
+        }
+        else if (Stage < CurrentAreaIndex.End && !ReferenceEquals(NextArea, CurrentArea))
+        {
+            SetupNextGroup();
+        }
+        else
+        {
+            StartLeave();
+        }
+
+        OnCompleteTarget();
+    }
+
+    public void FallSuicide(Action finish) => StartRoutine(FallRoutine(finish));
+
+    public void CrashSuicide(Action finish, float distance) => StartRoutine(CrashRoutine(finish, distance));
+
+    /// <summary>A draw that succeeds with probability <paramref name="p"/> (clamped to 0..1).</summary>
+    public static bool Chance(float p) => Rng.Value < Math.Clamp(p, 0f, 1f);
+
+    protected void SetCurrentRange(int start)
+    {
+        CurrentAreaIndex.Start = start;
+        Profile.Stage = start;
+    }
+
+    protected void PlaySmoke()
+    {
+        if (smokeEffect is not null)
+        {
+            PoolObjects.Ins.Spawn<RecyclableObject>(smokeEffect, Transform.Position + new Vector3(0, 1.4f, 0));
+        }
+    }
+
+    private void SetName(string name)
+    {
+        Profile.Name = name;
+        nameText?.SetText(name);
+    }
+
+    private void StartLeave()
+    {
+        if (!IsConnected)
+        {
+            return;
+        }
+
+        IsConnected = false;
+        StartRoutine(LeaveRoutine());
+    }
+
+    private IEnumerator LeaveRoutine()
+    {
+        yield return new WaitForSeconds(timeWaitDisconnect);
+        var place = Transform.Position;
+        Log.Info($"Bot {Profile.Name} disconnected");
+        Recycle();
+        OnDisconnect?.Invoke(this);
+        if (smokeEffect is not null)
+        {
+            PoolObjects.Ins.Spawn<RecyclableObject>(smokeEffect, place + new Vector3(0, 1.4f, 0));
+        }
+    }
+
+    private IEnumerator CrashRoutine(Action finish, float distance)
+    {
+        StopOffMeshLink();
+        var speed = controller?.MaxSpeed ?? 0f;
+        controller?.Active(false);
+        IsSuiciding = true;
+        var start = Transform.Position;
+        while (Vector3.Distance(Transform.Position, start) < distance)
+        {
+            var forward = Transform.Forward;
+            forward.Y = 0f;
+            Transform.Position += forward * (speed * Time.DeltaTime);
+            yield return null;
+        }
+
+        IsSuiciding = false;
+        finish();
+    }
+
+    private IEnumerator FallRoutine(Action finish)
+    {
+        StopOffMeshLink();
+        var startTime = Time.GameTime;
+        var speed = controller?.MaxSpeed ?? 0f;
+        controller?.Active(false);
+        var v = startSuicideVelocity;
+        var floor = suicideDepth;
+        IsSuiciding = true;
+        var airborne = false;
+        var stopping = false;
+        yield return null;
+        while (true)
+        {
+            if (Time.GameTime - startTime > 10f)
+            {
+                var p = Transform.Position;
+                Transform.Position = new Vector3(p.X, floor, p.Z);
+                break;
+            }
+
+            if (Transform.Position.Y <= floor)
+            {
+                break;
+            }
+
+            var dt = Time.DeltaTime;
+            v = MathF.Max(minVelocityY, v - (dt * gravity));
+            var grounded = false;
+            if (v < 1f && CheckGround(out var hit, v * dt))
+            {
+                if (hit.Collider is not null && hit.Collider.CompareTag(BotTags.DeadGround))
+                {
+                    break;
+                }
+
+                var h = Transform.Position.Y - hit.Point.Y;
+                if (airborne && Time.GameTime - startTime > 0.5f)
+                {
+                    stopping = true;
+                }
+
+                if (h < 0.2f && stopping)
+                {
+                    break;
+                }
+
+                if (h < 0.2f)
+                {
+                    v = MathF.Max(v, -1f);
+                }
+
+                grounded = true;
+            }
+            else if (v < 1f)
+            {
+                airborne = true;
+            }
+
+            IsFalling = !grounded;
+            var forward = Transform.Forward;
+            forward.Y = 0f;
+            var horizontal = forward * speed;
+            if (CheckFront(out _) || (!grounded && !suicideAirMove))
+            {
+                horizontal = Vector3.Zero;
+            }
+
+            Transform.Position += new Vector3(horizontal.X * dt, v * dt, horizontal.Z * dt);
+            yield return null;
+        }
+
+        IsSuiciding = false;
+        IsFalling = false;
+        finish();
+    }
+}
+
+/// <summary>Tags the bots look for.</summary>
+public static class BotTags
+{
+    /// <summary>Ground that ends a bot's fall at once (dead water, lava).</summary>
+    public const string DeadGround = "DeadGround";
+}

@@ -1,0 +1,225 @@
+using Cloudstep.Engine.Navigation;
+using Cloudstep.Engine.UI;
+using NPBot;
+
+namespace Cloudstep.Game.Tests;
+
+/// <summary>The bots inside the running game: population, areas, revival, skins and the home screen's notices.</summary>
+public sealed class BotGameTests : GameTest
+{
+    private (ParkourBotManager Bots, ParkourAreaManager Areas) Home()
+    {
+        StartToHome();
+        return (ParkourBotManager.Ins!, ParkourAreaManager.Ins!);
+    }
+
+    [Fact]
+    public void MinimumComesAtOnceWithOneNoticeThenOneBotPerDelayUpToTheMaximum()
+    {
+        var (bots, areas) = Home();
+        bots.IsOn = false;
+        bots.ClearBots();
+        var notices = new List<(string Name, bool Connect)>();
+        Action<string, bool> record = (name, connect) => notices.Add((name, connect));
+        ParkourBotManager.OnConnectNotify += record;
+        bots.createDelayer.SetTime(2f, 4f);
+        try
+        {
+            bots.IsOn = true;
+            Host.StepFrames(3);
+            Assert.Equal(3, bots.createdBots.Count);
+            Assert.Equal([(bots.createdBots[2].Profile.Name, true)], notices);
+
+            var counts = new List<int>();
+            var last = bots.createdBots.Count;
+            var end = Time.GameTime + 90f;
+            while (Time.GameTime < end)
+            {
+                var before = bots.createdBots.Count;
+                Host.Step();
+                Assert.InRange(bots.createdBots.Count, Math.Min(before, bots.minBotNum) - 1, bots.maxBotNum);
+                Assert.True(bots.createdBots.Count - before <= 1, "more than one bot in a frame");
+                last = bots.createdBots.Count;
+                counts.Add(last);
+            }
+
+            Assert.Contains(bots.maxBotNum, counts);
+            Assert.Contains(notices, n => !n.Connect);
+        }
+        finally
+        {
+            ParkourBotManager.OnConnectNotify -= record;
+        }
+
+        // Every live range was drawn from the player's stage and one start configuration.
+        var player = bots.playerProfile!.stage;
+        foreach (var bot in bots.createdBots)
+        {
+            Assert.Contains(bots.startConfigs, c =>
+            {
+                var r = areas.CalculateIndex(player, c);
+                return r.End == bot.CurrentAreaIndex.End;
+            });
+        }
+    }
+
+    [Fact]
+    public void NewBotsStartAroundTheStageThePlayerStandsOn()
+    {
+        var (bots, areas) = Home();
+        var lands = IslandManager.Ins!.lands;
+        IslandManager.Ins.StandingLand = lands[3].data;
+        Assert.Equal(3, bots.playerProfile!.stage);
+        bots.ClearBots();
+        Host.StepFrames(3);
+        Assert.Equal(3, bots.createdBots.Count);
+        foreach (var bot in bots.createdBots)
+        {
+            Assert.Contains(bots.startConfigs, c =>
+            {
+                var r = areas.CalculateIndex(3, c);
+                return r.Start == bot.CurrentAreaIndex.Start && r.End == bot.CurrentAreaIndex.End;
+            });
+        }
+    }
+
+    [Fact]
+    public void AreasAreOnExactlyWhileBotsUseThemAsTheBotsClimb()
+    {
+        var (bots, areas) = Home();
+        Assert.Equal(IslandManager.Ins!.lands.Count, areas.TotalArea);
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            Host.Step();
+            if (frame % 30 != 0)
+            {
+                continue;
+            }
+
+            foreach (var area in areas.areas)
+            {
+                var used = false;
+                foreach (var bot in bots.createdBots)
+                {
+                    used |= bot.IsConnected && (bot.CurrentArea == area || (bot.NextArea == area && area.connectedBots.Contains(bot)));
+                }
+
+                var on = area.connectedBots.Count > 0;
+                Assert.Equal(on, area.IsNavmeshEnabled);
+                Assert.Equal(on, area.surfaces[0].Enabled);
+                Assert.True(!used || on, $"area {area.Name} is used but off");
+            }
+        }
+    }
+
+    [Fact]
+    public void AFallenBotRevivesWhereItFellWhenTheWayUpIsWalkableElseAtItsStageStart()
+    {
+        var (bots, areas) = Home();
+        bots.IsOn = false;
+        bots.ClearBots();
+        bots.test = true;
+        bots.testIndex = new AreaIndex(2, 4);
+        var bot = (JumperBot)bots.CreateBot()!;
+        Assert.Equal(2, bot.Stage);
+        Host.StepFrames(2);
+
+        // Fallen onto the first land's island, whose way up to the second land is open.
+        areas.areas[0].alwayActive = true;
+        areas.areas[0].EnableNavmesh(true);
+        areas.areas[1].Connect(bot);
+        bot.controller!.StopJump();
+        bot.controller.Active(false);
+        var fellAt = IslandManager.Ins!.lands[0].Transform.Position + new Vector3(2, 0, -2);
+        bot.Transform.Position = fellAt;
+        bot.Die();
+        bot.Revive();
+        Assert.True(bot.isAlive && bot.isGoingBack);
+        Assert.Equal(1, bot.Stage);
+        Assert.Equal(1, bot.CurrentAreaIndex.Start);
+        Assert.True(Vector3.Distance(bot.Transform.Position, fellAt) < 0.6f, $"revived at {bot.Transform.Position}");
+        Assert.True(bot.controller.Agent.IsOnNavMesh);
+
+        // Fallen to the floor below everything: back at the start of its stage.
+        bot.controller.Active(false);
+        bot.Transform.Position = new Vector3(0, bot.suicideDepth, 0);
+        bot.Revive();
+        var start = areas.GetArea(bot.Stage)!.FirstPointGroup!;
+        Assert.Contains(start.Points, p => Vector3.Distance(p.Position, bot.Transform.Position) < 0.6f);
+        Assert.True(bot.controller.Agent.IsOnNavMesh);
+    }
+
+    [Fact]
+    public void FourBotsWearFourSkinsAndAWorldLoadClearsThemWithoutNotices()
+    {
+        var (bots, _) = Home();
+        bots.IsOn = false;
+        bots.ClearBots();
+        bots.minBotNum = 4;
+        JumperBotManager.Ins!.cloneSkinDatas.Clear(); // a fresh round of the catalogue's skins
+        bots.IsOn = true;
+        Host.StepFrames(4);
+        var skins = new HashSet<string>();
+        foreach (var bot in bots.createdBots)
+        {
+            var graphic = ((JumperBot)bot).graphic!;
+            Assert.NotNull(graphic.Model);
+            skins.Add(graphic.CurrentSkin!.ID);
+        }
+
+        Assert.Equal(4, skins.Count);
+
+        var disconnects = 0;
+        Action<string, bool> count = (_, connect) => disconnects += connect ? 0 : 1;
+        ParkourBotManager.OnConnectNotify += count;
+        try
+        {
+            JumperBotManager.Ins!.OnLoadWorldStart();
+            Assert.Empty(bots.createdBots);
+            Assert.Single(bots.GetProfiles());
+            Assert.Equal(0, disconnects);
+        }
+        finally
+        {
+            ParkourBotManager.OnConnectNotify -= count;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "Zed Connected", 0f, 1f, 0f)]
+    [InlineData(false, "Zed Disconnected", 1f, 0f, 0f)]
+    public void ConnectionNoticesFadeInTheirColourAndGoBackToThePool(bool connect, string text, float r, float g, float b)
+    {
+        Home();
+        var rank = SceneObject.FindObjectOfType<RankUI>()!;
+        rank.PushNotification("Zed", connect);
+        var notice = rank.noticeParent!.GetComponentInChildren<ConnectText>()!;
+        Assert.Equal(text, notice.text!.Value);
+        Assert.Equal((r, g, b), (notice.text.Color.R, notice.text.Color.G, notice.text.Color.B));
+        Assert.True(notice.text.Color.A < 0.05f);
+        Host.StepFrames(45); // faded in, now showing
+        Assert.True(notice.text.Color.A > 0.95f, $"alpha {notice.text.Color.A}");
+        Host.StepFrames(30 + (int)(notice.timeShow * 60));
+        Assert.True(notice.IsInPool, "the notice should be back in the pool after fade, show and fade");
+    }
+
+    [Fact]
+    public void RankingPanelShowsMedalsForTheFirstPlacesAndStagesFromOne()
+    {
+        Home();
+        var rank = SceneObject.FindObjectOfType<RankUI>()!;
+        Host.StepFrames(60);
+        var rows = rank.rankItems!.UsingItems;
+        Assert.Equal(ParkourBotManager.Ins!.GetProfiles().Count, rows.Count);
+        var first = rows[0];
+        Assert.True(first.topImage!.SceneObject.ActiveSelf);
+        Assert.False(first.orderText!.SceneObject.ActiveSelf);
+        Assert.Equal(first.topSprites[0], first.topImage.Color);
+        Assert.Equal(RankItem.Number(first.HoldingData!.stage + 1), first.stageText!.Value);
+        if (rows.Count > 3)
+        {
+            Assert.False(rows[3].topImage!.SceneObject.ActiveSelf);
+            Assert.Equal("4", rows[3].orderText!.Value);
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Cloudstep.Window.Tests;
+
+/// <summary>
+/// The bots in a real window: climbers in their skins with their names, the ranking panel, and a connection
+/// notice. Bots come and go on their own clock, so the test shoots a few moments of the climb and keeps the one
+/// that shows a notice; every shot is kept in screenshots/ for people to look at.
+/// </summary>
+public sealed class BotWindowTests(Display display) : IClassFixture<Display>
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
+
+    // Shortly after the home screen opens (bots still on the first island), then later moments of the climb.
+    private static readonly int[] Moments = [330, 1000, 1150, 1300, 1450, 1600];
+
+    [Fact]
+    public void BotsClimbBesideThePlayerWithTheRankingAndAConnectionNotice()
+    {
+        var notices = 0;
+        var report = new StringBuilder();
+        foreach (var frames in Moments)
+        {
+            var png = Shoot(frames, 540, 960, $"bots-{frames}");
+
+            // Reference pixels 720 x 1280 drawn at 540 x 960: the panel's rows and the notice line below it.
+            int playerRow = 0, lightRows = 0, noticeText = 0, noticeBackdrop = 0;
+            for (var y = 300; y < 600; y++)
+            {
+                for (var x = 200; x < 526; x++)
+                {
+                    var (r, g, b) = png[x, y];
+                    var inPanel = x > 340 && y < 500;
+                    if (inPanel && r > 220 && g > 170 && g < 230 && b < 120)
+                    {
+                        playerRow++;
+                    }
+
+                    if (inPanel && r > 215 && g > 215 && b > 215)
+                    {
+                        lightRows++;
+                    }
+
+                    if (y >= 500 && ((g > 200 && r < 100 && b < 100) || (r > 200 && g < 70 && b < 70)))
+                    {
+                        noticeText++;
+                    }
+
+                    if (y >= 500 && r < 60 && g < 70 && b < 90)
+                    {
+                        noticeBackdrop++;
+                    }
+                }
+            }
+
+            report.AppendLine($"frame {frames}: player row {playerRow}, rows {lightRows}, notice text {noticeText}, backdrop {noticeBackdrop}");
+            Assert.True(playerRow > 300, $"frame {frames}: the player's row of the ranking is missing\n{report}");
+            Assert.True(lightRows > 1500, $"frame {frames}: the bots' rows of the ranking are missing\n{report}");
+            if (noticeText > 60 && noticeBackdrop > 500)
+            {
+                notices++;
+                break;
+            }
+        }
+
+        Assert.True(notices > 0, $"no connection notice in any shot\n{report}");
+    }
+
+    private Png Shoot(int frames, int width, int height, string name)
+    {
+        var work = Directory.CreateTempSubdirectory("cloudstep-bots-").FullName;
+        try
+        {
+            var shot = Path.Combine(work, "shot.png");
+            var (exitCode, output) = RunApp(
+                "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
+                "--window", $"{width}x{height}",
+                "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"));
+            Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
+            Assert.True(File.Exists(shot), $"No screenshot was saved:\n{output}");
+            Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+            Assert.Contains(" connected", File.ReadAllText(Path.Combine(work, "cloudstep.log")), StringComparison.Ordinal);
+
+            var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{width}x{height}.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
+            File.Copy(shot, kept, true);
+            return Png.Read(shot);
+        }
+        finally
+        {
+            Directory.Delete(work, true);
+        }
+    }
+
+    private (int ExitCode, string Output) RunApp(params string[] args)
+    {
+        var app = typeof(BotWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "CloudstepAppPath")?.Value;
+        Assert.False(string.IsNullOrEmpty(app), "The build did not record where Cloudstep.dll is.");
+        Assert.True(File.Exists(app), $"{app} does not exist: build the app first (dotnet build app).");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(app)!,
+        };
+        start.ArgumentList.Add(app);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display.Name;
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(RunLimit))
+        {
+            process.Kill(true);
+            process.WaitForExit();
+            Assert.Fail($"The app was still running after {RunLimit.TotalMinutes} minutes:\n{output}");
+        }
+
+        process.WaitForExit();
+        lock (output)
+        {
+            return (process.ExitCode, output.ToString());
+        }
+    }
+
+    private static void Append(StringBuilder output, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+}
