@@ -223,6 +223,8 @@ public sealed class BobbingPiece : LandPiece
     public float Scale = 1f;
     public float Height = 0.6f;
     public float Period = 3f;
+}
+
 /// <summary>The land's parkour area for the bots: the point group where they enter it.</summary>
 public sealed class ParkourAreaPiece : LandPiece
 {
