@@ -2,7 +2,11 @@ using System.Globalization;
 using Cloudstep.Bench;
 using Cloudstep.Bench.Scenarios;
 
-IFrameScenario[] scenarios = [new EngineScenario(), new HomeScenario(), new RunJumpScenario(), new BusiestLandScenario()];
+IFrameScenario[] scenarios =
+[
+    new EngineScenario(), new HomeScenario(), new RunJumpScenario(), new BusiestLandScenario(),
+    new BotScenario("bots", 6), new BotScenario("bots50", 50), new BotPathScenario(), new BotNavBuildScenario(),
+];
 
 var scenarioName = "engine";
 var frames = 600;

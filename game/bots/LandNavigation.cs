@@ -31,6 +31,12 @@ public static class LandNavigation
 
     private const int RingSides = 16;
 
+    /// <summary>Links that rise or drop more than this (metres) get a higher jump arc.</summary>
+    private const float HighJumpRise = 2.5f;
+
+    /// <summary>Extra arc height of those jumps, metres.</summary>
+    private const float HighJumpBonus = 1f;
+
     /// <summary>
     /// Builds the land's surface and links (once; a second call does nothing) and fills its area's lists.
     /// Build time, not per frame.
@@ -62,6 +68,12 @@ public static class LandNavigation
         for (var i = 0; i < links.Count; i++)
         {
             var component = AddLink(root.Transform, links[i], i);
+            if (MathF.Abs(links[i].End.Y - links[i].Start.Y) > HighJumpRise)
+            {
+                // Up a whole step of the staircase: a higher arc clears the edge it lands on.
+                component.SceneObject.AddComponent<OffMeshLinkExtension>().BonusForce = HighJumpBonus;
+            }
+
             area?.links.Add(component);
         }
 

@@ -143,6 +143,7 @@ public abstract class ParkourBot : RecyclableObject
         checkDieDelay.ResetNextTime();
         checkRestDelay.ResetNextTime();
         SetName(ParkourBotManager.Ins?.GetRandomName() ?? "Climber");
+        Log.Info($"Bot {Profile.Name} connected");
         StartNewArea(true);
         if (!IsConnected)
         {
@@ -153,7 +154,6 @@ public abstract class ParkourBot : RecyclableObject
         StateMachine.ChangeState<MoveState>();
         PlaySmoke();
         OnConnected();
-        Log.Info($"Bot {Profile.Name} connected");
     }
 
     public void Disconnect() => StartLeave();

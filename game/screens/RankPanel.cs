@@ -28,6 +28,8 @@ public static class RankPanel
         var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(Width - 20, 32));
         ScreenKit.Label(title, "Text", "RANKING", 24, ScreenKit.Accent);
         var rows = ScreenKit.Rect(panel, "Rows", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(Width - 12, 7 * RowSpacing), new Vector2(0.5f, 1));
+        // Seven rows fit (the normal population and the player); a larger crowd is cut at the panel's edge.
+        rows.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var list = rows.SceneObject.AddComponent<ListRankItem>();
         list.itemParent = rows;
         list.itemTemplate = Assets.LoadTemplate(RankUI.RowTemplatePath);
