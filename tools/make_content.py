@@ -41,12 +41,21 @@ def rotate_yaw(yaw_deg, x, z):
     return x * math.cos(a) + z * math.sin(a), -x * math.sin(a) + z * math.cos(a)
 
 
+def start_yaw(world):
+    """The facing (degrees about +Y, 0 = +Z) from the start marker to the first platform."""
+    a = math.radians(160.0 / world["steps"])
+    dx = STAIR_RADIUS * math.cos(a) + 3.5
+    dz = STAIR_RADIUS * math.sin(a)
+    return math.degrees(math.atan2(dx, dz))
+
+
 def land_layout(world, w_index, index, count):
     steps = world["steps"]
     arc = math.radians(160.0 / steps)  # the staircase turns by the same total angle in every world
     rise = LAND_RISE / (steps + 1)
     pieces = [
-        {"type": "start", "position": v(-3.5, 0, 0), "yaw": 90},
+        # The player starts facing the first step of the staircase, so the way up is in view.
+        {"type": "start", "position": v(-3.5, 0, 0), "yaw": round(start_yaw(world), 1)},
         {"type": "end", "position": v(3.0, 0, -3.0), "yaw": 90},
         {"type": "island", "position": v(0, 0, 0), "size": v(ISLAND_SIZE, 2, ISLAND_SIZE), "rockDepth": 6, "round": True},
         {"type": "trigger", "position": v(0, 2, 0), "size": v(ISLAND_SIZE, 4, ISLAND_SIZE)},
