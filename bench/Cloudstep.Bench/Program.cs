@@ -49,6 +49,7 @@ if (scenario is null)
     return 2;
 }
 
+using var sampler = Environment.GetEnvironmentVariable("CLOUDSTEP_ALLOC_SAMPLES") is null ? null : new AllocationSampler();
 using var errors = new ErrorCounter();
 Log.AddSink(errors);
 var report = FrameBench.Run(scenario, warmup, frames);
@@ -64,6 +65,14 @@ Console.WriteLine($"work          {scenario.Summary()}");
 if (errors.Count > 0)
 {
     Console.WriteLine($"errors        {errors.Count} error lines logged (first: {errors.First})");
+}
+
+if (sampler is not null)
+{
+    foreach (var (type, count) in AllocationSampler.Types.OrderByDescending(p => p.Value))
+    {
+        Console.WriteLine($"sampled       {count,4} x {type}");
+    }
 }
 
 // A failed callback or a per-frame allocation is a regression worth a non-zero exit for scripts.

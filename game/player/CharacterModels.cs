@@ -24,6 +24,10 @@ public static class CharacterModels
         Assets.RegisterTemplate<KyExtension.RecyclableObject>("Vehicles/JetpackPart", BuildJetpackPart);
     }
 
+    // Meshes of each skin's body parts, made once and shared by every copy of that body (pooled copies of the
+    // same skin, the bots wearing it): building a body then allocates no mesh data.
+    private static readonly Dictionary<string, (Mesh Torso, Mesh Head, Mesh Arm, Mesh Leg)> PartsBySkin = new(StringComparer.Ordinal);
+
     public static SceneObject Build(SkinData skin)
     {
         var body = Pick(skin, 0, new Color(0.9f, 0.5f, 0.2f));
@@ -38,23 +42,28 @@ public static class CharacterModels
         model.animator = root.AddComponent<PlayerAnimator>();
         model.animator.animator = animator;
 
+        if (!PartsBySkin.TryGetValue(skin.ID, out var parts))
+        {
+            parts = (Torso(body, accent, skin.Style), Head(skinTone, hair, accent, skin.Style),
+                Limb(body, skinTone, 0.11f, 0.55f), Limb(accent, Color.Lerp(accent, Color.Black, 0.5f), 0.13f, 0.9f));
+            PartsBySkin[skin.ID] = parts;
+        }
+
         var hips = Part(root.Transform, "Hips", new Vector3(0, 0.95f, 0));
         var torso = Part(hips, "Torso", Vector3.Zero);
-        Show(torso, Torso(body, accent, skin.Style));
+        Show(torso, parts.Torso);
         var head = Part(torso, "Head", new Vector3(0, 0.62f, 0));
-        Show(head, Head(skinTone, hair, accent, skin.Style));
+        Show(head, parts.Head);
 
         var leftArm = Part(torso, "LeftArm", new Vector3(-0.33f, 0.5f, 0));
         var rightArm = Part(torso, "RightArm", new Vector3(0.33f, 0.5f, 0));
-        var arm = Limb(body, skinTone, 0.11f, 0.55f);
-        Show(leftArm, arm);
-        Show(rightArm, arm);
+        Show(leftArm, parts.Arm);
+        Show(rightArm, parts.Arm);
 
         var leftLeg = Part(hips, "LeftLeg", new Vector3(-0.14f, 0f, 0));
         var rightLeg = Part(hips, "RightLeg", new Vector3(0.14f, 0f, 0));
-        var leg = Limb(accent, Color.Lerp(accent, Color.Black, 0.5f), 0.13f, 0.9f);
-        Show(leftLeg, leg);
-        Show(rightLeg, leg);
+        Show(leftLeg, parts.Leg);
+        Show(rightLeg, parts.Leg);
 
         model.jetpackSlots.Add(Part(torso, "JetpackSlotLeft", new Vector3(-0.15f, 0.32f, -0.2f)));
         model.jetpackSlots.Add(Part(torso, "JetpackSlotRight", new Vector3(0.15f, 0.32f, -0.2f)));
