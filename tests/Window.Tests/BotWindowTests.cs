@@ -77,7 +77,9 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
             var (exitCode, output) = RunApp(
                 "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
                 "--window", $"{width}x{height}",
-                "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"));
+                "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"),
+                // A fixed seed and exact 1/60 s frames: the bots connect at the same moments on every run.
+                "--seed", "5", "--replay", AppRunner.IdleReplay(work, frames, width, height));
             Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
             Assert.True(File.Exists(shot), $"No screenshot was saved:\n{output}");
             Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
@@ -94,57 +96,5 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
         }
     }
 
-    private (int ExitCode, string Output) RunApp(params string[] args)
-    {
-        var app = typeof(BotWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "CloudstepAppPath")?.Value;
-        Assert.False(string.IsNullOrEmpty(app), "The build did not record where Cloudstep.dll is.");
-        Assert.True(File.Exists(app), $"{app} does not exist: build the app first (dotnet build app).");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(app)!,
-        };
-        start.ArgumentList.Add(app);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = display.Name;
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunLimit))
-        {
-            process.Kill(true);
-            process.WaitForExit();
-            Assert.Fail($"The app was still running after {RunLimit.TotalMinutes} minutes:\n{output}");
-        }
-
-        process.WaitForExit();
-        lock (output)
-        {
-            return (process.ExitCode, output.ToString());
-        }
-    }
-
-    private static void Append(StringBuilder output, string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
-
-        lock (output)
-        {
-            output.AppendLine(line);
-        }
-    }
+    private (int ExitCode, string Output) RunApp(params string[] args) => AppRunner.Run(display, args);
 }

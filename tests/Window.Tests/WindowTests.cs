@@ -159,7 +159,7 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
             {
                 // An idle replay keeps every frame exactly 1/60 s of game time, so frame N shows the same moment
                 // on a fast or a loaded machine.
-                extra = [.. extra, "--replay", IdleReplay(work, frames, width, height)];
+                extra = [.. extra, "--replay", AppRunner.IdleReplay(work, frames, width, height)];
             }
 
             var (exitCode, output) = RunApp([
@@ -184,20 +184,6 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
         }
     }
 
-    private static string IdleReplay(string folder, int frames, int width, int height)
-    {
-        var path = Path.Combine(folder, "idle.replay");
-        var lines = new List<string>(frames + 1) { Cloudstep.Engine.InputRecording.Header };
-        var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
-        for (var frame = 1; frame <= frames; frame++)
-        {
-            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
-        }
-
-        File.WriteAllLines(path, lines);
-        return path;
-    }
-
     private static void Count(Png png, Action<int, int, int> visit)
     {
         for (var y = 0; y < png.Height; y++)
@@ -210,63 +196,7 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
         }
     }
 
-    private (int ExitCode, string Output) RunApp(params string[] args)
-    {
-        var app = AppPath();
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(app)!,
-        };
-        start.ArgumentList.Add(app);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
+    private (int ExitCode, string Output) RunApp(params string[] args) => AppRunner.Run(display, args);
 
-        start.Environment["DISPLAY"] = display.Name;
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunLimit))
-        {
-            process.Kill(true);
-            process.WaitForExit();
-            Assert.Fail($"The app was still running after {RunLimit.TotalMinutes} minutes:\n{output}");
-        }
-
-        process.WaitForExit();
-        lock (output)
-        {
-            return (process.ExitCode, $"DISPLAY={display.Name} dotnet {app} {string.Join(' ', args)}\n{output}");
-        }
-    }
-
-    private static void Append(StringBuilder output, string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
-
-        lock (output)
-        {
-            output.AppendLine(line);
-        }
-    }
-
-    private static string AppPath()
-    {
-        var path = typeof(WindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "CloudstepAppPath")?.Value;
-        Assert.False(string.IsNullOrEmpty(path), "The build did not record where Cloudstep.dll is.");
-        Assert.True(File.Exists(path), $"{path} does not exist: build the app first (dotnet build app).");
-        return path!;
-    }
+    private static string AppPath() => AppRunner.AppPath();
 }

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Cloudstep.Window.Tests;
+
+/// <summary>Runs the built game (Cloudstep.dll) as a separate process on a display and collects its output.</summary>
+internal static class AppRunner
+{
+    public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
+
+    public static (int ExitCode, string Output) Run(Display display, params string[] args)
+    {
+        var app = AppPath();
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(app)!,
+        };
+        start.ArgumentList.Add(app);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display.Name;
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(RunLimit))
+        {
+            process.Kill(true);
+            process.WaitForExit();
+            Assert.Fail($"The app was still running after {RunLimit.TotalMinutes} minutes:\n{output}");
+        }
+
+        process.WaitForExit();
+        lock (output)
+        {
+            return (process.ExitCode, $"DISPLAY={display.Name} dotnet {app} {string.Join(' ', args)}\n{output}");
+        }
+    }
+
+    /// <summary>Where the build recorded the app's Cloudstep.dll.</summary>
+    public static string AppPath()
+    {
+        var path = typeof(AppRunner).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "CloudstepAppPath")?.Value;
+        Assert.False(string.IsNullOrEmpty(path), "The build did not record where Cloudstep.dll is.");
+        Assert.True(File.Exists(path), $"{path} does not exist: build the app first (dotnet build app).");
+        return path!;
+    }
+
+    /// <summary>A replay file of idle input: every frame exactly 1/60 s, so frame N is the same moment anywhere.</summary>
+    public static string IdleReplay(string folder, int frames, int width, int height)
+    {
+        var path = Path.Combine(folder, "idle.replay");
+        var lines = new List<string>(frames + 1) { Cloudstep.Engine.InputRecording.Header };
+        var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+        }
+
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    private static void Append(StringBuilder output, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+}
