@@ -56,7 +56,7 @@ public static class ControlsBuilder
         group.flyGroup = fly;
 
         group.moveTutorial = Hint(root.Transform, "MoveTutorial", Localize.Text("hint_move"), new Vector2(0.25f, 0), new Vector2(0, 300));
-        group.rotateTutorial = Hint(root.Transform, "RotateTutorial", Localize.Text("hint_look"), new Vector2(0.74f, 0.42f), Vector2.Zero);
+        group.rotateTutorial = Hint(root.Transform, "RotateTutorial", Localize.Text("hint_look"), new Vector2(0.32f, 0.6f), Vector2.Zero);
         group.jumpTutorial = Hint(root.Transform, "JumpTutorial", Localize.Text("hint_jump"), new Vector2(1, 0), new Vector2(-150, 300));
         return group;
     }
