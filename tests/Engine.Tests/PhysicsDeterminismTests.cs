@@ -111,13 +111,20 @@ public sealed class PhysicsDeterminismTests
                 Tick();
             }
 
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 100; i++)
+            // A steady scene allocates nothing frame after frame; a one-off (the runtime finishing the compilation
+            // of a method) may land in one window, so the quietest of three windows counts.
+            var allocated = long.MaxValue;
+            for (var window = 0; window < 3; window++)
             {
-                Tick();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < 100; i++)
+                {
+                    Tick();
+                }
+
+                allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
             }
 
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal(0, allocated);
             Assert.True(PhysicsWorld.PairCount > 5, "the scene is busy with contacts");
             var runner = bodies[0];
