@@ -61,38 +61,6 @@ public sealed unsafe class PlainRaylibScene : IDisposable
         }
         """;
 
-    private const string SkyVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        out vec2 clipPosition;
-        void main()
-        {
-            clipPosition = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
-        }
-        """;
-
-    // The game's sky gradient by view height, so that a sky costs the plain loop what it costs the game.
-    private const string SkyFragmentShader = """
-        #version 330
-        in vec2 clipPosition;
-        uniform vec3 eyeRight;
-        uniform vec3 eyeUp;
-        uniform vec3 eyeForward;
-        uniform vec2 lensScale;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 direction = normalize(eyeForward + eyeRight * (clipPosition.x * lensScale.x) + eyeUp * (clipPosition.y * lensScale.y));
-            float height = direction.y;
-            float amount = (1.0 - exp(-abs(height) * 3.0)) / (1.0 - exp(-3.0));
-            finalColor = vec4(mix(skyHorizon, height >= 0.0 ? skyTop : skyBottom, amount), 1.0);
-        }
-        """;
-
     private readonly Dictionary<Mesh, NativeMesh[]> uploaded = [];
     private readonly Shader skyShader;
     private readonly (NativeMesh[] Parts, Matrix4x4 Transform, Raylib_cs.Color Color, bool SeeThrough)[] draws;
@@ -107,7 +75,8 @@ public sealed unsafe class PlainRaylibScene : IDisposable
         shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
         material = Rl.LoadMaterialDefault();
         material.Shader = shader;
-        skyShader = Rl.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+        // The game's own sky shader, so that a sky costs the plain loop what it costs the game.
+        skyShader = Rl.LoadShaderFromMemory(Cloudstep.Engine.Raylib.RaylibShaders.SkyVertex, Cloudstep.Engine.Raylib.RaylibShaders.SkyFragment);
 
         foreach (var mesh in capture.Meshes)
         {
