@@ -71,6 +71,39 @@ public sealed class CommandLine
                 o.Language = v;
                 return null;
             }),
+        Option.Checked("--channel", "NAME", "distribution channel the stand-in SDK reports (default: desktop; 'common' skips every advertisement)",
+            static (o, v) =>
+            {
+                if (v.Length == 0 || v.Length > 64 || !v.All(static c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
+                {
+                    return $"--channel needs a name of letters, digits, '_', '-' or '.', not '{v}'";
+                }
+
+                o.Channel = v;
+                return null;
+            }),
+        Option.Checked("--ads", "MODE", "how advertisements answer: instant, watch (default: a 5 s video), fail or notready",
+            static (o, v) =>
+            {
+                if (!Enum.TryParse<Qv.Desktop.AdMode>(v, true, out var mode) || !Enum.IsDefined(mode) || v.Any(char.IsDigit))
+                {
+                    return $"--ads knows instant, watch, fail and notready, not '{v}'";
+                }
+
+                o.Ads = mode;
+                return null;
+            }),
+        Option.Checked("--pay", "MODE", "how payments answer: ok (default), fail, cancel or neterror",
+            static (o, v) =>
+            {
+                if (!Enum.TryParse<Qv.Desktop.PayMode>(v, true, out var mode) || !Enum.IsDefined(mode) || v.Any(char.IsDigit))
+                {
+                    return $"--pay knows ok, fail, cancel and neterror, not '{v}'";
+                }
+
+                o.Pay = mode;
+                return null;
+            }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
     ];
@@ -114,6 +147,15 @@ public sealed class CommandLine
     public string? Language { get; private set; }
 
     public bool ShowFps { get; private set; }
+
+    /// <summary>The distribution channel the stand-in SDK reports.</summary>
+    public string Channel { get; private set; } = "desktop";
+
+    /// <summary>How the stand-in SDK answers advertisements.</summary>
+    public Qv.Desktop.AdMode Ads { get; private set; } = Qv.Desktop.AdMode.Watch;
+
+    /// <summary>How the stand-in SDK answers payments.</summary>
+    public Qv.Desktop.PayMode Pay { get; private set; } = Qv.Desktop.PayMode.Ok;
 
     /// <summary>The usage text: one line per option.</summary>
     public static string Usage

@@ -126,7 +126,14 @@ public static class GameApp
 
             using var recorder = options.RecordPath is null ? null : new InputRecorder(host, options.RecordPath);
 
-            CloudstepGame.InstallSystems(host);
+            CloudstepGame.InstallSystems(host, new Qv.Desktop.DesktopSdkOptions
+            {
+                Channel = options.Channel,
+                Ads = options.Ads,
+                Pay = options.Pay,
+                DataFolder = Path.GetDirectoryName(Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath())),
+                HasWindow = !options.Headless,
+            });
             if (options.ScreenshotPath is not null && options.Frames is int last)
             {
                 host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath));

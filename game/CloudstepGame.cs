@@ -9,7 +9,8 @@ using KyExtension;
 public static class CloudstepGame
 {
     /// <summary>Adds the engine systems in their frame order: assets, interface, physics, tweens, sound, drawing.</summary>
-    public static void InstallSystems(GameHost host)
+    /// <param name="sdkOptions">How the desktop stand-in for the publisher's SDK answers (defaults when null).</param>
+    public static void InstallSystems(GameHost host, Qv.Desktop.DesktopSdkOptions? sdkOptions = null)
     {
         Assets.Install(host);
         Assets.CompleteLoadsOnNextFrame = host.Backend.IsHeadless;
@@ -20,6 +21,7 @@ public static class CloudstepGame
         AudioEngine.Install(host);
         Render.Install(host);
         host.AddSystem(new SettingsAutoSaveSystem());
+        Qv.Desktop.DesktopPlatform.Install(host, sdkOptions);
         if (Rng.CurrentSeed is int seed)
         {
             Rng.Seed(seed);

@@ -38,7 +38,7 @@ public sealed class LoadingGUI : BaseGUI
 
     public void StartLoad()
     {
-        CustomData.SetGameChannel(CoreManager.GetChannel());
+        CustomData.SetGameChannel(CoreManager.Ins!.GetChannel());
         SetFill(0f);
         loadEnded = false;
         Load(3f, 1f, WaitEndLoad);
