@@ -34,6 +34,7 @@ public static class CloudstepGame
     public static void Start()
     {
         RegisterContent();
+        Qv.Desktop.DesktopTexts.Language = LocalizationManager.Language;
         SceneManager.LoadSceneNow(GameScenes.Boot);
         GameExtensions.OnGameStart();
         if (KyExtension.UI.FpsLogger.Enabled)
@@ -48,6 +49,11 @@ public static class CloudstepGame
         yield return GameExtensionsNames.Title;
         yield return "♥⚙+-×:%0123456789 m";
         foreach (var text in LocalizationManager.AllTexts())
+        {
+            yield return text;
+        }
+
+        foreach (var text in Qv.Desktop.DesktopTexts.All())
         {
             yield return text;
         }

@@ -94,6 +94,8 @@ public static class GameScenes
         islands.AddComponent<IslandManager>();
         NPBot.BotContent.AddManagers();
 
+        AdScreens.Build();
+
         var app = new SceneObject("AppManager");
         app.AddComponent<AppManager>().bgmName = GameAudio.HomeMusic;
     }

@@ -10,7 +10,17 @@ public sealed class AudioListener : Behaviour
 {
     private static readonly List<AudioListener> EnabledListeners = [];
 
-    static AudioListener() => GameHost.ResetHooks += EnabledListeners.Clear;
+    static AudioListener() => GameHost.ResetHooks += static () =>
+    {
+        EnabledListeners.Clear();
+        Pause = false;
+    };
+
+    /// <summary>
+    /// Holds every source where it is and mixes silence while set (for example while an advertisement plays);
+    /// sources go on from the same place once it is cleared.
+    /// </summary>
+    public static bool Pause { get; set; }
 
     /// <summary>The listener in use, or null (then spatial sources play unattenuated and centred).</summary>
     public static AudioListener? Current => EnabledListeners.Count > 0 ? EnabledListeners[^1] : null;

@@ -37,7 +37,8 @@ public sealed class AudioSystem : EngineSystem
         lastUnscaledTime = now;
         var sources = AudioSource.Active;
         var mixing = !closed && Output.HasDevice;
-        for (var i = 0; i < sources.Count; i++)
+        var held = AudioListener.Pause;
+        for (var i = 0; held == false && i < sources.Count; i++)
         {
             sources[i].Advance(step, mixing);
         }
@@ -76,7 +77,7 @@ public sealed class AudioSystem : EngineSystem
 
             var mix = mixBuffer.AsSpan(0, frames * 2);
             mix.Clear();
-            for (var i = 0; i < sources.Count; i++)
+            for (var i = 0; !AudioListener.Pause && i < sources.Count; i++)
             {
                 sources[i].Render(mix, frames, rate, listener);
             }

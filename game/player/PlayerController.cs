@@ -50,9 +50,6 @@ public class PlayerController : Behaviour
 
     public PlayerGraphic? graphic;
 
-    /// <summary>Opens the rewarded advertisement for lives when jumping with none left; set by the game.</summary>
-    public static Action<Action>? RequestLivesAdvertisement;
-
     public float MinFallVelocityY { get; private set; }
 
     /// <summary>While false there is no gravity and no falling (world loading).</summary>
@@ -119,7 +116,8 @@ public class PlayerController : Behaviour
             }
             else
             {
-                RequestLivesAdvertisement?.Invoke(() => AppManager.Ins?.homeGUI?.SetPlayerLife(3));
+                // No life left: a watched video gives all three back; the jump itself is not made.
+                OrbiTools.AD.ADTools.I?.OpenVideoAd(OrbiTools.AD.ADName.VIDEO_HOME_MFZS, static () => AppManager.Ins?.homeGUI?.SetPlayerLife(3), null);
             }
         }
 

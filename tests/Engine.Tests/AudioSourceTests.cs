@@ -69,6 +69,38 @@ public sealed class AudioSourceTests : AudioHostTest
         Assert.False(source.IsPaused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListenerPauseHoldsEverySourceAndSilencesTheMix(bool withDevice)
+    {
+        InstallAudio(withDevice);
+        var first = NewSource(Constant(0.25f, 1f), "first");
+        var second = NewSource(Constant(0.25f, 1f), "second");
+        first.Play();
+        second.Play();
+        Frame(30);
+
+        AudioListener.Pause = true;
+        var heardBefore = Device?.Frames ?? 0;
+        Frame(60);
+        if (Device is not null)
+        {
+            Assert.True(Device.Frames > heardBefore, "the device is still fed while paused");
+            Assert.All(Device.Samples.Skip(heardBefore * 2), sample => Assert.Equal(0f, sample));
+        }
+
+        Assert.Equal(0.5f, first.Time, 3);
+        Assert.Equal(0.5f, second.Time, 3);
+
+        AudioListener.Pause = false;
+        Frame(29);
+        Assert.True(first.IsPlaying);
+        Frame();
+        Assert.False(first.IsPlaying);
+        Assert.False(second.IsPlaying);
+    }
+
     [Fact]
     public void PlaySeekClipChangeAndDisableControlPlayback()
     {

@@ -1,19 +1,23 @@
 using Cloudstep.Engine.UI;
+using KyExtension.UI;
 
 namespace Qv.Desktop;
 
 /// <summary>
-/// Where the stand-in draws what a phone's SDK would show over the game: toasts and the advertisement
-/// overlays. One canvas above every screen of the game, kept across scene loads, made on first use.
-/// Everything here runs on unscaled time, since advertisements stop the game clock.
+/// Where the stand-in draws what a phone's SDK would show over the game: toasts and the advertisements
+/// (video, interstitial, banner, native card). One canvas above every screen of the game, kept across
+/// scene loads, made on first use. Everything here runs on unscaled time, since advertisements stop the
+/// game clock.
 /// </summary>
-public sealed class DesktopOverlay : Behaviour
+public sealed partial class DesktopOverlay : Behaviour
 {
     /// <summary>Above every screen of the game.</summary>
     public const int SortingOrder = 30000;
 
     /// <summary>Seconds a toast stays on screen (a phone's short toast).</summary>
     public const float ToastSeconds = 2f;
+
+    private static readonly Color Ink = new(0.08f, 0.08f, 0.1f, 0.85f);
 
     private static DesktopOverlay? instance;
 
@@ -32,6 +36,7 @@ public sealed class DesktopOverlay : Behaviour
             {
                 var canvas = UI.Canvas("DesktopSdkOverlay", SortingOrder);
                 canvas.ReferenceResolution = new Vector2(720, 1280);
+                canvas.SceneObject.AddComponent<AutoMatchCanvas>();
                 SceneManager.DontDestroyOnLoad(canvas.SceneObject);
                 instance = canvas.SceneObject.AddComponent<DesktopOverlay>();
             }
@@ -39,6 +44,9 @@ public sealed class DesktopOverlay : Behaviour
             return instance;
         }
     }
+
+    /// <summary>True once the overlay exists (without making it).</summary>
+    public static bool Exists => instance is { IsDestroyed: false };
 
     /// <summary>The root canvas the overlays are built under.</summary>
     public Canvas Canvas => SceneObject.GetComponent<Canvas>()!;
@@ -51,10 +59,10 @@ public sealed class DesktopOverlay : Behaviour
     {
         if (toastBack is null)
         {
-            toastBack = UI.Image(this, "Toast", new Color(0.08f, 0.08f, 0.1f, 0.85f)).Anchor(new Vector2(0.5f, 0.22f), 0, 0, 600, 84);
+            toastBack = UI.Image(this, "Toast", Ink).Anchor(new Vector2(0.5f, 0.24f), 0, 0, 620, 84);
             toastBack.CornerRadius = 42f;
             toastBack.RaycastTarget = false;
-            toastText = UI.Text(toastBack, "Text", string.Empty, 32, Color.White).Stretch(24, 6, 24, 6);
+            toastText = UI.Text(toastBack, "Text", string.Empty, 32, Color.White).Stretch(28, 6, 28, 6);
             toastText.BestFit = true;
         }
 
@@ -67,13 +75,25 @@ public sealed class DesktopOverlay : Behaviour
 
     protected override void Update()
     {
+        var step = Time.UnscaledDeltaTime;
         if (toastLeft > 0f)
         {
-            toastLeft -= Time.UnscaledDeltaTime;
+            toastLeft -= step;
             if (toastLeft <= 0f)
             {
                 toastBack?.SceneObject.SetActive(false);
             }
         }
+
+        UpdateVideo(step);
+    }
+
+    /// <summary>A rounded panel of one colour that does not catch the pointer.</summary>
+    private static Image Panel(Component parent, string name, Color color, float radius)
+    {
+        var image = UI.Image(parent, name, color);
+        image.CornerRadius = radius;
+        image.RaycastTarget = false;
+        return image;
     }
 }
