@@ -72,6 +72,28 @@ internal static class AppRunner
         return path;
     }
 
+    /// <summary>
+    /// Like <see cref="IdleReplay"/>, with each key of <paramref name="presses"/> held down for one frame at its frame.
+    /// </summary>
+    public static string ScriptedReplay(string folder, int frames, int width, int height, IReadOnlyDictionary<int, Cloudstep.Engine.Key> presses)
+    {
+        var path = Path.Combine(folder, "scripted.replay");
+        var lines = new List<string>(frames + 1) { Cloudstep.Engine.InputRecording.Header };
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
+            if (presses.TryGetValue(frame, out var key))
+            {
+                snapshot.SetKey(key, true);
+            }
+
+            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+        }
+
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
     private static void Append(StringBuilder output, string? line)
     {
         if (line is null)

@@ -114,13 +114,16 @@ public sealed partial class DesktopOverlay
         videoClose.SceneObject.GetComponent<Image>()!.CornerRadius = 36f;
 
         videoScreen = Panel(videoBack, "Screen", new Color(0.16f, 0.42f, 0.78f), 28f).Anchor(new Vector2(0.5f, 0.56f), 0, 0, 620, 360);
+        videoScreen.SceneObject.AddComponent<Mask>();
         var sun = Panel(videoScreen, "Sun", new Color(1f, 0.84f, 0.35f), 0f).Anchor(new Vector2(0.78f, 0.72f), 0, 0, 110, 110);
         sun.Shape = ImageShape.Ellipse;
-        Panel(videoScreen, "HillBack", new Color(0.34f, 0.72f, 0.42f), 80f).Anchor(new Vector2(0.3f, 0f), 0, -60, 420, 200);
-        Panel(videoScreen, "HillFront", new Color(0.22f, 0.58f, 0.32f), 80f).Anchor(new Vector2(0.78f, 0f), 0, -70, 360, 180);
-        var play = Panel(videoScreen, "Play", new Color(1f, 1f, 1f, 0.9f), 0f).Anchor(new Vector2(0.5f, 0.5f), 0, 0, 120, 120);
+        Panel(videoScreen, "HillBack", new Color(0.34f, 0.72f, 0.42f), 80f).Anchor(new Vector2(0.3f, 0f), 0, -90, 420, 200);
+        Panel(videoScreen, "HillFront", new Color(0.22f, 0.58f, 0.32f), 80f).Anchor(new Vector2(0.78f, 0f), 0, -95, 360, 180);
+        var play = Panel(videoScreen, "Playing", new Color(1f, 1f, 1f, 0.9f), 0f).Anchor(new Vector2(0.5f, 0.55f), 0, 0, 120, 120);
         play.Shape = ImageShape.Ellipse;
-        Panel(play, "Mark", new Color(0.16f, 0.42f, 0.78f), 6f).Anchor(new Vector2(0.5f, 0.5f), 6, 0, 34, 50);
+        // The pause mark of a video that is playing.
+        Panel(play, "BarLeft", new Color(0.16f, 0.42f, 0.78f), 5f).Anchor(new Vector2(0.5f, 0.5f), -14, 0, 16, 52);
+        Panel(play, "BarRight", new Color(0.16f, 0.42f, 0.78f), 5f).Anchor(new Vector2(0.5f, 0.5f), 14, 0, 16, 52);
 
         var track = Panel(videoBack, "Track", new Color(1f, 1f, 1f, 0.18f), 14f).Anchor(new Vector2(0.5f, 0.34f), 0, 0, 620, 28);
         videoProgress = Panel(track, "Fill", new Color(1f, 0.76f, 0.2f), 14f).Stretch();
