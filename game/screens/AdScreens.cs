@@ -19,6 +19,8 @@ public static class AdScreens
 
     public static ADTools Build()
     {
+        SafeAreaManager.Sim = SimulatedDevice(Screen.SafeArea.Width, Screen.SafeArea.Height);
+
         var root = new SceneObject("ADTools", null, new RectTransform());
         SceneManager.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
@@ -33,6 +35,15 @@ public static class AdScreens
         tools.exitPanel = BuildExitPanel(root.Transform);
         return tools;
     }
+
+    /// <summary>
+    /// A screen taller than 1334 by 750 (both rounded to two decimals, halves to even) is laid out as a
+    /// notched phone, so the screens keep clear of a notch.
+    /// </summary>
+    public static SimDevice SimulatedDevice(float width, float height) =>
+        width > 0f && Math.Round(height / width, 2, MidpointRounding.ToEven) > Math.Round(1334.0 / 750.0, 2, MidpointRounding.ToEven)
+            ? SimDevice.iPhoneXsMax
+            : SimDevice.None;
 
     // An empty rectangle above the banner strip, as wide as the window less a margin.
     private static RectTransform Frame(Transform parent, string name, float height)

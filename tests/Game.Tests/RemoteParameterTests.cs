@@ -68,3 +68,17 @@ public sealed class RemoteParameterTests : GameTest
         Directory.Delete(folder, true);
     }
 }
+
+/// <summary>The safe-area simulation chosen from the window's proportion when the advertisement tools start.</summary>
+public sealed class SafeAreaSimulationTests
+{
+    [Theory]
+    [InlineData(540, 960, SimDevice.None)]
+    [InlineData(750, 1334, SimDevice.None)]
+    [InlineData(540, 963, SimDevice.None)]
+    [InlineData(540, 970, SimDevice.iPhoneXsMax)]
+    [InlineData(1125, 2436, SimDevice.iPhoneXsMax)]
+    [InlineData(1280, 720, SimDevice.None)]
+    public void TallerThanTheReferencePhoneSimulatesTheNotchedOne(int width, int height, SimDevice expected) =>
+        Assert.Equal(expected, AdScreens.SimulatedDevice(width, height));
+}
