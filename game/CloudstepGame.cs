@@ -22,6 +22,7 @@ public static class CloudstepGame
         Render.Install(host);
         host.AddSystem(new SettingsAutoSaveSystem());
         Qv.Desktop.DesktopPlatform.Install(host, sdkOptions);
+        Moorfall.ServerTimerManager.TimeServiceUrl = Qv.Desktop.GameSystemHandlers.Current?.Server;
         if (Rng.CurrentSeed is int seed)
         {
             Rng.Seed(seed);
@@ -36,6 +37,7 @@ public static class CloudstepGame
         RegisterContent();
         SceneManager.LoadSceneNow(GameScenes.Boot);
         GameExtensions.OnGameStart();
+        Orbi.Save.SaveManager.StartUp();
         if (KyExtension.UI.FpsLogger.Enabled)
         {
             KyExtension.UI.FpsLogger.CreateOverlay();

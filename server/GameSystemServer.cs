@@ -74,7 +74,7 @@ public static class GameSystemServer
     }
 
     /// <summary>A server running in this process.</summary>
-    public sealed class Running(WebApplication app, string url) : IAsyncDisposable
+    public sealed class Running(WebApplication app, string url) : IAsyncDisposable, IDisposable
     {
         /// <summary>The address it listens on, ending with "/".</summary>
         public string Url { get; } = url;
@@ -87,6 +87,9 @@ public static class GameSystemServer
             await App.Services.GetRequiredService<ISaveStore>().DisposeAsync().ConfigureAwait(false);
             await App.DisposeAsync().ConfigureAwait(false);
         }
+
+        /// <summary>Stops the server and waits for it (for callers that must stay on their thread).</summary>
+        public void Dispose() => Task.Run(async () => await DisposeAsync().ConfigureAwait(false)).GetAwaiter().GetResult();
     }
 
     private static bool IsLoopback(string urls)

@@ -7,6 +7,7 @@ public static class DesktopPlatform
     private static readonly Action<DesktopSdk>[] Features =
     [
         CoreHandlers.Install,
+        GameSystemHandlers.Install,
     ];
 
     /// <summary>Installs the stand-in SDK and the answer delivery into <paramref name="host"/>.</summary>
