@@ -65,7 +65,7 @@ public sealed partial class SaveManager
         var player = ok ? ReadPlayer(json) : null;
         if (player is null)
         {
-            Log.Warning($"SaveManager: login failed; trying again in {loginRetrySeconds:0} s.");
+            Log.Info($"SaveManager: login failed (offline or no server); trying again in {loginRetrySeconds:0} s.");
             StartRoutine(LoginLater(loginRetrySeconds));
             loginRetrySeconds = Math.Min(loginRetrySeconds * 2f, LastLoginRetrySeconds);
             return;

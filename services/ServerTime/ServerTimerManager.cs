@@ -100,12 +100,13 @@ public sealed class ServerTimerManager : Behaviour
             return;
         }
 
-        fetching = StartRoutine(Fetch(TimeServiceUrl));
+        fetching = StartRoutine(Fetch());
     }
 
-    private IEnumerator Fetch(string baseUrl)
+    private IEnumerator Fetch()
     {
-        while (true)
+        // The address is read on every try, so a server that moved is found on the next one.
+        while (TimeServiceUrl is { } baseUrl)
         {
             var request = Request(baseUrl + "getTime");
             yield return new WaitUntil(() => request.IsCompleted);

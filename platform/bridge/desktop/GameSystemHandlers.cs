@@ -52,6 +52,7 @@ public sealed class GameSystemClient
     private readonly string? dataFolder;
     private readonly Dictionary<string, string> tokens = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private readonly SemaphoreSlim signingIn = new(1, 1);
     private DesktopAccount? account;
     private string? server;
     private int pending;
@@ -218,32 +219,14 @@ public sealed class GameSystemClient
 
         for (var attempt = 0; ; attempt++)
         {
-            string? token;
-            lock (gate)
+            var token = await SessionAsync(loginId).ConfigureAwait(false);
+            if (token is null)
             {
-                tokens.TryGetValue(loginId, out token);
-            }
-
-            if (token is null && attempt == 0)
-            {
-                var (ok, json, _) = await SignInAsync().ConfigureAwait(false);
-                if (!ok)
-                {
-                    return (false, json);
-                }
-
-                attempt++;
-                lock (gate)
-                {
-                    tokens.TryGetValue(loginId, out token);
-                }
+                return (false, Message("the game-system server did not sign this player in"));
             }
 
             using var request = new HttpRequestMessage(method, address + "players/" + Uri.EscapeDataString(loginId) + path);
-            if (token is not null)
-            {
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            }
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
 
             if (body is not null)
             {
@@ -254,9 +237,13 @@ public sealed class GameSystemClient
             var reply = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             if (response.StatusCode == HttpStatusCode.Unauthorized && attempt == 0)
             {
+                // The server forgot this session: sign in once more and try again.
                 lock (gate)
                 {
-                    tokens.Remove(loginId);
+                    if (tokens.TryGetValue(loginId, out var known) && known == token)
+                    {
+                        tokens.Remove(loginId);
+                    }
                 }
 
                 continue;
@@ -268,6 +255,40 @@ public sealed class GameSystemClient
             }
 
             return (response.IsSuccessStatusCode, reply);
+        }
+    }
+
+    /// <summary>The player's session token, signing in first when there is none; one sign-in at a time.</summary>
+    private async Task<string?> SessionAsync(string loginId)
+    {
+        lock (gate)
+        {
+            if (tokens.TryGetValue(loginId, out var known))
+            {
+                return known;
+            }
+        }
+
+        await signingIn.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            lock (gate)
+            {
+                if (tokens.TryGetValue(loginId, out var known))
+                {
+                    return known;
+                }
+            }
+
+            await SignInAsync().ConfigureAwait(false);
+            lock (gate)
+            {
+                return tokens.GetValueOrDefault(loginId);
+            }
+        }
+        finally
+        {
+            signingIn.Release();
         }
     }
 
