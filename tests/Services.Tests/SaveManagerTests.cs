@@ -139,4 +139,20 @@ public sealed class SaveManagerTests : SaveTest
 
         Assert.Equal(1000, LocalIndex());
     }
+
+    [Fact]
+    public void DeletingTheUserUploadsAnEmptyRecordAheadAndWipesTheSettings()
+    {
+        Store.SetString(Manager.LocalKey, Envelope(41));
+        Store.SetInt("PlayLife", 2);
+        Manager.InitData(41, Envelope(41));
+
+        Manager.DeleteUser();
+        Run(1);
+
+        Assert.Equal("{\"kvto_version\":51,\"data\":\"\"}", Assert.Single(Uploads));
+        Assert.False(Store.HasKey("PlayLife"));
+        Assert.False(Store.HasKey(Manager.LocalKey));
+        Assert.True(Host.QuitRequested);
+    }
 }

@@ -26,7 +26,8 @@ public static class GameSystemHandlers
     public static void Install(DesktopSdk sdk)
     {
         var client = current = new GameSystemClient(sdk.Options.ServerUrl, sdk.Options.DataFolder);
-        sdk.Register("gameSystemLogin", (SdkCall _) => client.Run("login", client.LoginAsync));
+        // Arguments: password, e-mail, user name, lv, level, gold, account type, item list, open id, name, avatar.
+        sdk.Register("gameSystemLogin", (SdkCall call) => client.Run("login", () => client.LoginAsync(call.Int(3), call.Int(4), call.Int(5))));
         sdk.Register("gameSystemQuery", (SdkCall call) => client.Run("login", () => client.QueryAsync(call.Text(0))));
         sdk.Register("gameSystemReport", (SdkCall call) =>
         {
@@ -142,9 +143,9 @@ public sealed class GameSystemClient
 
     internal static string Message(string text) => JsonSerializer.Serialize(new Dictionary<string, string> { ["msg"] = text });
 
-    internal async Task<(bool, string)> LoginAsync()
+    internal async Task<(bool, string)> LoginAsync(int lv = 1, int level = 1, int gold = 0)
     {
-        var (ok, json, _) = await SignInAsync().ConfigureAwait(false);
+        var (ok, json, _) = await SignInAsync(lv, level, gold).ConfigureAwait(false);
         return (ok, json);
     }
 
@@ -171,7 +172,7 @@ public sealed class GameSystemClient
 
     private static (bool, string) NoServer() => (false, Message("no game-system server is set"));
 
-    private async Task<(bool Ok, string Json, string? LoginId)> SignInAsync()
+    private async Task<(bool Ok, string Json, string? LoginId)> SignInAsync(int lv = 1, int level = 1, int gold = 0)
     {
         if (Server is not { } address)
         {
@@ -180,7 +181,7 @@ public sealed class GameSystemClient
         }
 
         var me = Account();
-        var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["openId"] = me.OpenId, ["secret"] = me.Secret });
+        var body = JsonSerializer.Serialize(new Dictionary<string, object> { ["openId"] = me.OpenId, ["secret"] = me.Secret, ["lv"] = lv, ["level"] = level, ["gold"] = gold });
         using var response = await http.PostAsync(address + "login", new StringContent(body, Encoding.UTF8, "application/json")).ConfigureAwait(false);
         var reply = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
