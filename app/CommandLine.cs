@@ -104,6 +104,28 @@ public sealed class CommandLine
                 o.Pay = mode;
                 return null;
             }),
+        Option.Checked("--server", "URL", "game-system server for saves and server time (default: one started inside the game on a free loopback port)",
+            static (o, v) =>
+            {
+                if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                {
+                    return $"--server needs an http or https address such as http://127.0.0.1:5080, not '{v}'";
+                }
+
+                o.ServerUrl = uri.AbsoluteUri;
+                return null;
+            }),
+        Option.Checked("--encryption", "PATH", "save encryption settings file {\"password\", \"iv\"} (default: assets/config/encryption.json)",
+            static (o, v) =>
+            {
+                if (!File.Exists(v))
+                {
+                    return $"--encryption needs an existing settings file, not '{v}'";
+                }
+
+                o.EncryptionSettingsPath = v;
+                return null;
+            }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
     ];
@@ -156,6 +178,12 @@ public sealed class CommandLine
 
     /// <summary>How the stand-in SDK answers payments.</summary>
     public Qv.Desktop.PayMode Pay { get; private set; } = Qv.Desktop.PayMode.Ok;
+
+    /// <summary>The game-system server's address, or null to start one inside the game.</summary>
+    public string? ServerUrl { get; private set; }
+
+    /// <summary>The save encryption settings file, or null for the one in the configuration folder.</summary>
+    public string? EncryptionSettingsPath { get; private set; }
 
     /// <summary>The usage text: one line per option.</summary>
     public static string Usage

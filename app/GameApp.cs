@@ -12,6 +12,12 @@ public static class GameApp
     public const string LogFileName = "cloudstep.log";
     public const string SettingsFileName = "settings.db";
 
+    /// <summary>The in-game server's store, beside the settings file.</summary>
+    public const string ServerStoreFileName = "gamesystem.db";
+
+    /// <summary>Seconds the game waits at quit for the last upload's answer.</summary>
+    public const double QuitUploadWaitSeconds = 3;
+
     /// <summary>Seconds one headless frame advances the clock.</summary>
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
 
@@ -126,12 +132,21 @@ public static class GameApp
 
             using var recorder = options.RecordPath is null ? null : new InputRecorder(host, options.RecordPath);
 
+            if (options.EncryptionSettingsPath is not null)
+            {
+                Qv.EncryptionModule.UseSettingsFile(options.EncryptionSettingsPath);
+                Log.Info($"Save encryption settings: {Path.GetFullPath(options.EncryptionSettingsPath)}.");
+            }
+
+            var dataFolder = Path.GetDirectoryName(Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath()))!;
+            using var server = options.ServerUrl is null ? StartServer(dataFolder) : null;
             CloudstepGame.InstallSystems(host, new Qv.Desktop.DesktopSdkOptions
             {
+                ServerUrl = options.ServerUrl ?? server?.Url,
                 Channel = options.Channel,
                 Ads = options.Ads,
                 Pay = options.Pay,
-                DataFolder = Path.GetDirectoryName(Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath())),
+                DataFolder = dataFolder,
                 HasWindow = !options.Headless,
             });
             if (options.ScreenshotPath is not null && options.Frames is int last)
@@ -146,6 +161,10 @@ public static class GameApp
                 ? null
                 : () => manualClock.Advance(replay is { Finished: false } ? replay.NextFrameSeconds : HeadlessFrameSeconds);
             exitCode = host.Run(options.Frames ?? -1, advance);
+            if (Qv.Desktop.GameSystemHandlers.Current is { Pending: > 0 } client && !client.WaitForPending(TimeSpan.FromSeconds(QuitUploadWaitSeconds)))
+            {
+                Log.Warning("The game-system server did not answer the last requests before quitting; the local save has them.");
+            }
 
             if (options.ScreenshotPath is not null && backend.Renderer is RaylibRenderer { LastScreenshotPath: null })
             {
@@ -157,6 +176,24 @@ public static class GameApp
         settings?.Dispose();
         Log.Info($"Cloudstep stopped (exit code {exitCode}).");
         return exitCode;
+    }
+
+    /// <summary>Starts the game-system server inside the game on a free loopback port, its store beside the settings; null when it cannot start.</summary>
+    private static Cloudstep.Server.GameSystemServer.Running? StartServer(string dataFolder)
+    {
+        var store = Path.Combine(dataFolder, ServerStoreFileName);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            var running = Cloudstep.Server.GameSystemServer.StartAsync("http://127.0.0.1:0", "Data Source=" + store).GetAwaiter().GetResult();
+            Log.Info($"Game-system server started at {running.Url} (store {store}).");
+            return running;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.Error($"The game-system server could not start on {store} ({e.Message}); saves stay on this machine.");
+            return null;
+        }
     }
 
     private static FileLogSink? OpenLogFile(string path)

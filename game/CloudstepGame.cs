@@ -22,6 +22,7 @@ public static class CloudstepGame
         Render.Install(host);
         host.AddSystem(new SettingsAutoSaveSystem());
         Qv.Desktop.DesktopPlatform.Install(host, sdkOptions);
+        Moorfall.ServerTimerManager.TimeServiceUrl = Qv.Desktop.GameSystemHandlers.Current?.Server;
         if (Rng.CurrentSeed is int seed)
         {
             Rng.Seed(seed);
@@ -37,6 +38,7 @@ public static class CloudstepGame
         Qv.Desktop.DesktopTexts.Language = LocalizationManager.Language;
         SceneManager.LoadSceneNow(GameScenes.Boot);
         GameExtensions.OnGameStart();
+        Orbi.Save.SaveManager.StartUp();
         if (KyExtension.UI.FpsLogger.Enabled)
         {
             KyExtension.UI.FpsLogger.CreateOverlay();

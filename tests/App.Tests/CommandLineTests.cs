@@ -43,7 +43,35 @@ public sealed class CommandLineTests
         { ["--headless=yes"], "--headless takes no value" },
         { ["--headless", "--frames", "5", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--screenshot", "a.png"], "--screenshot needs --frames" },
+        { ["--server", "127.0.0.1:5080"], "--server needs an http or https address" },
+        { ["--server", "ftp://127.0.0.1/"], "--server needs an http or https address" },
+        { ["--encryption", "/no/such/keys.json"], "--encryption needs an existing settings file" },
     };
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--server", "http://127.0.0.1:5080" }, "http://127.0.0.1:5080/")]
+    [InlineData(new[] { "--server=https://saves.example/api/" }, "https://saves.example/api/")]
+    public void ServerAddressIsOptional(string[] args, string? expected)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal(expected, o.ServerUrl);
+    }
+
+    [Fact]
+    public void EncryptionSettingsFileOverridesTheBuiltInOne()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            Assert.True(CommandLine.TryParse(["--encryption", path], out var o, out var error), error);
+            Assert.Equal(path, o.EncryptionSettingsPath);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Rejected))]
@@ -60,7 +88,7 @@ public sealed class CommandLineTests
         foreach (var line in new[]
                  {
                      "--settings PATH", "--log PATH", "--window WIDTHxHEIGHT", "--headless", "--frames N", "--screenshot PATH",
-                     "--help",
+                     "--server URL", "--encryption PATH", "--help",
                  })
         {
             Assert.Contains("  " + line + " ", usage, StringComparison.Ordinal);

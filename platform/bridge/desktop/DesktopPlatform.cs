@@ -8,6 +8,7 @@ public static class DesktopPlatform
     [
         CoreHandlers.Install,
         AdHandlers.Install,
+        GameSystemHandlers.Install,
     ];
 
     /// <summary>Installs the stand-in SDK and the answer delivery into <paramref name="host"/>.</summary>

@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Text.Json;
+using Moorfall;
+using Qv;
+
+namespace Orbi.Save;
+
+/// <summary>
+/// The game's sign-in to the game-system server: at start the manager logs in, takes the login id and the
+/// server's copy from the reply and reconciles. When the server cannot be reached it tries again, waiting 5
+/// seconds of real time at first and up to a minute; until then every save request does nothing.
+/// </summary>
+public sealed partial class SaveManager
+{
+    public const float FirstLoginRetrySeconds = 5f;
+    public const float LastLoginRetrySeconds = 60f;
+
+    private float loginRetrySeconds = FirstLoginRetrySeconds;
+    private bool loginWaiting;
+
+    /// <summary>True once a login reply gave the login id and the server's copy.</summary>
+    public bool LoggedIn { get; private set; }
+
+    /// <summary>Makes the save manager and the server clock on their own objects, kept across scene loads, and logs in.</summary>
+    public static SaveManager StartUp()
+    {
+        ServerTimerManager.Create();
+        if (I is { } existing)
+        {
+            return existing;
+        }
+
+        var obj = new SceneObject(ObjectName);
+        var manager = obj.AddComponent<SaveManager>();
+        manager.Login();
+        return manager;
+    }
+
+    /// <summary>Asks the server to sign the player in (the stand-in SDK signs in with the desktop account).</summary>
+    public void Login()
+    {
+        if (loginWaiting || LoggedIn)
+        {
+            return;
+        }
+
+        var core = CoreManager.Ins;
+        if (core is null)
+        {
+            return;
+        }
+
+        loginWaiting = true;
+        core.gameSystemLogin(_openid, string.Empty, string.Empty, "0", 1, 1, 0, string.Empty, false, OnLoginReply);
+    }
+
+    private void OnLoginReply(bool ok, string json)
+    {
+        loginWaiting = false;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var player = ok ? ReadPlayer(json) : null;
+        if (player is null)
+        {
+            Log.Info($"SaveManager: login failed (offline or no server); trying again in {loginRetrySeconds:0} s.");
+            StartRoutine(LoginLater(loginRetrySeconds));
+            loginRetrySeconds = Math.Min(loginRetrySeconds * 2f, LastLoginRetrySeconds);
+            return;
+        }
+
+        LoggedIn = true;
+        loginRetrySeconds = FirstLoginRetrySeconds;
+        SetLoginID(player.loginId);
+        InitData(player.itemList?.kvto_version ?? 0, player.itemList?.data ?? string.Empty);
+    }
+
+    private IEnumerator LoginLater(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        Login();
+    }
+
+    /// <summary>The player of a login reply with code 0 and a usable login id, else null.</summary>
+    public static LoginReturnData_Body_Player? ReadPlayer(string json)
+    {
+        try
+        {
+            var reply = JsonSerializer.Deserialize(json, LoginJson.Default.LoginReturnData);
+            var player = reply?.body?.player;
+            return reply is { code: 0 } && player is not null && IsLoginId(player.loginId) ? player : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    // The login id becomes part of a stored key: letters, digits, '-' and '_' only.
+    private static bool IsLoginId(string? id) =>
+        id is { Length: > 0 and <= 64 } && id.All(static c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+}
