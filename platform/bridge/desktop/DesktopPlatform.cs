@@ -7,6 +7,8 @@ public static class DesktopPlatform
     private static readonly Action<DesktopSdk>[] Features =
     [
         CoreHandlers.Install,
+        ToolHandlers.Install,
+        SocialHandlers.Install,
     ];
 
     /// <summary>Installs the stand-in SDK and the answer delivery into <paramref name="host"/>.</summary>
