@@ -9,6 +9,7 @@ public static class DesktopPlatform
         CoreHandlers.Install,
         ToolHandlers.Install,
         SocialHandlers.Install,
+        PayHandlers.Install,
     ];
 
     /// <summary>Installs the stand-in SDK and the answer delivery into <paramref name="host"/>.</summary>
