@@ -39,6 +39,9 @@ public sealed class LoadingGUI : BaseGUI
     public void StartLoad()
     {
         CustomData.SetGameChannel(CoreManager.Ins!.GetChannel());
+        CustomAnalytics.SetCommonParameters();
+        CustomAnalytics.App_Active();
+        CustomAnalytics.App_loading_show();
         SetFill(0f);
         loadEnded = false;
         Load(3f, 1f, WaitEndLoad);

@@ -10,6 +10,7 @@ public static class DesktopPlatform
         ToolHandlers.Install,
         SocialHandlers.Install,
         PayHandlers.Install,
+        AnalyticsHandlers.Install,
     ];
 
     /// <summary>Installs the stand-in SDK and the answer delivery into <paramref name="host"/>.</summary>

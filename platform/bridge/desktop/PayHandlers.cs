@@ -28,6 +28,10 @@ public static class PayHandlers
         string? appKey = null;
         string AppKey() => appKey ??= DesktopFiles.Secret(options.DataFolder, AppKeyFile);
         Service = null;
+        if (GameHost.Current is { } host)
+        {
+            host.ShuttingDown += StopServices;
+        }
 
         sdk.Register("orderPay", (SdkCall call) => Pay(call, options, products, orders));
         sdk.Register("orderPayWithType", (SdkCall call) => Pay(call, options, products, orders));
