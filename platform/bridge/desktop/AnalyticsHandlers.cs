@@ -38,6 +38,7 @@ public static class AnalyticsHandlers
         void Event(string op, string eventId, JsonObject parameters)
         {
             EventCount++;
+            Log.Info(parameters.Count == 0 ? "Analytics event: " + eventId : "Analytics event: " + eventId + " " + parameters.ToJsonString(JsonText.Options));
             if (Writer is not { } writer)
             {
                 return;

@@ -7,6 +7,7 @@ public static class DesktopPlatform
     private static readonly Action<DesktopSdk>[] Features =
     [
         CoreHandlers.Install,
+        CoreExtraHandlers.Install,
         ToolHandlers.Install,
         SocialHandlers.Install,
         PayHandlers.Install,
