@@ -13,6 +13,9 @@ public static class Haptics
 
     public static void Medium() => Play(0.7f, 0.15f);
 
+    /// <summary>A medium vibration lasting <paramref name="seconds"/> (the SDK's timed vibration).</summary>
+    public static void Pulse(float seconds) => Play(0.7f, Math.Clamp(seconds, 0f, 5f));
+
     private static void Play(float strength, float seconds)
     {
         if (!PlayerDatas.CanVibrate)

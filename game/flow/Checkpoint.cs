@@ -40,6 +40,7 @@ public sealed class Checkpoint : Behaviour
         }
 
         Haptics.Soft();
+        OrbiTools.Custom.CustomAnalytics.LevelFinish(landData.ID, PlayerDatas.HistoryHeight);
         AudioManager.Ins?.PlaySFX(reachAudio);
         SetUnlock(true);
         StartRoutine(OpenScreen(landData));

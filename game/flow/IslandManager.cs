@@ -289,6 +289,11 @@ public sealed class IslandManager : Singleton<IslandManager>
         }
 
         OnChangeStandingLand?.Invoke(record);
+        if (!record.IsUnlocked)
+        {
+            OrbiTools.Custom.CustomAnalytics.LevelStart(record.ID);
+        }
+
         if (highestLand is null || GetLandIndex(record) > GetLandIndex(highestLand))
         {
             highestLand = record;
@@ -297,7 +302,15 @@ public sealed class IslandManager : Singleton<IslandManager>
         AudioManager.Ins?.ChangeBGMusic(GameAudio.Clip(record.BgMusic), false);
     }
 
-    private void OnPlayerDead() => CheckGoBack();
+    private void OnPlayerDead()
+    {
+        if (standingLand is not null)
+        {
+            OrbiTools.Custom.CustomAnalytics.LevelFail(standingLand.ID, PlayerDatas.HistoryHeight);
+        }
+
+        CheckGoBack();
+    }
 
     /// <summary>Below the best land reached: offer the way back one second of real time later.</summary>
     private void CheckGoBack()

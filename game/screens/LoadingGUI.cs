@@ -39,6 +39,8 @@ public sealed class LoadingGUI : BaseGUI
     public void StartLoad()
     {
         CustomData.SetGameChannel(CoreManager.Ins!.GetChannel());
+        CustomAnalytics.SetCommonParameters();
+        CustomAnalytics.App_Active();
         SetFill(0f);
         loadEnded = false;
         Load(3f, 1f, WaitEndLoad);

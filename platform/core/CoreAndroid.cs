@@ -1,7 +1,7 @@
 namespace Qv;
 
 /// <summary>The core manager's operations as bridge calls to the publisher's SDK.</summary>
-public class CoreAndroid : CoreBase
+public partial class CoreAndroid : CoreBase
 {
     protected static AndroidBridge Bridge => AndroidBridge.Ins;
 

@@ -4,7 +4,7 @@ namespace Qv;
 /// The core manager's operations as an implementation sees them. Every operation does nothing here;
 /// <see cref="CoreAndroid"/> overrides them with bridge calls. An operation left alone stays without effect.
 /// </summary>
-public abstract class CoreBase
+public abstract partial class CoreBase
 {
     public virtual void init()
     {

@@ -9,6 +9,11 @@ public static class DesktopPlatform
         CoreHandlers.Install,
         AdHandlers.Install,
         GameSystemHandlers.Install,
+        CoreExtraHandlers.Install,
+        ToolHandlers.Install,
+        SocialHandlers.Install,
+        PayHandlers.Install,
+        AnalyticsHandlers.Install,
     ];
 
     /// <summary>Installs the stand-in SDK and the answer delivery into <paramref name="host"/>.</summary>
