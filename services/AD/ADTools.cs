@@ -100,9 +100,9 @@ public sealed class ADTools : Behaviour
 
     private void OnBackKey()
     {
-        if (PlatformExit.IsSupportExit())
+        if (PayManager.Ins?.IsSupportExit() == true)
         {
-            PlatformExit.OpenExitGame();
+            PayManager.Ins.OpenExitGame();
         }
         else if (exitPanel is not null && !exitPanel.IsShown)
         {
@@ -319,13 +319,5 @@ public sealed class ADTools : Behaviour
     public static void RestoreTimeScale() =>
         Time.TimeScale = KyEManager.HasInstance && KyEManager.Ins.IsPaused ? 0f : 1f;
 
-    private static void ShowToast(string text) => AndroidBridge.Ins.CallFun("showToast", text);
-}
-
-/// <summary>The SDK's own exit dialog, where the publisher offers one.</summary>
-internal static class PlatformExit
-{
-    public static bool IsSupportExit() => AndroidBridge.Ins.CallFun<bool>("isSupportExit");
-
-    public static void OpenExitGame() => AndroidBridge.Ins.CallFun("openExitGame");
+    private static void ShowToast(string text) => ToolManager.Ins?.ShowToast(text);
 }

@@ -52,6 +52,6 @@ public sealed class ExitPanel : Behaviour
     {
         Log.Info("The player quits from the exit panel.");
         Settings.Save();
-        AndroidBridge.Ins.CallFun("applicationExit");
+        ToolManager.Ins?.ApplicationExit();
     }
 }

@@ -160,7 +160,7 @@ public sealed partial class SaveManager : Behaviour
         UploadServer(content, (int)index, 2);
         Settings.DeleteAll();
         Settings.Save();
-        AndroidBridge.Ins.CallFun("applicationExit");
+        ToolManager.Ins?.ApplicationExit();
     }
 
     public UserData LoadLocalSave()
