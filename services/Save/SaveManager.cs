@@ -73,6 +73,9 @@ public sealed partial class SaveManager : Behaviour
     {
         _i = this;
         SceneManager.DontDestroyOnLoad(SceneObject);
+
+        // Activation records are kept per signed-in player.
+        OrbiTools.Custom.CustomAnalytics.LoginId = static () => I?.LoginID ?? string.Empty;
     }
 
     protected override void OnDestroy()
