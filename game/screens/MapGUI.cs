@@ -48,11 +48,14 @@ public sealed class MapGUI : BasePauseGUI
             return;
         }
 
-        content.SizeDelta = new Vector2(content.SizeDelta.X, (lands.Count * itemDistance) + itemDistance);
+        content.SizeDelta = new Vector2(content.SizeDelta.X, lands.Count * itemDistance);
         var standing = IslandManager.Ins?.StandingLand;
         var index = standing is null ? 0 : worlds.GetLandIndex(standing);
         var centre = MathF.Max(0f, (viewportHeight - itemDistance) / 2f);
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, (-itemDistance * index) + centre);
+        // The standing land in the middle of the view, without empty space below the first land or above the last.
+        var y = (-itemDistance * index) + centre;
+        y = Math.Clamp(y, MathF.Min(0f, viewportHeight - content.SizeDelta.Y), 0f);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
     }
 
     /// <summary>The map item of a land, when it is shown.</summary>
