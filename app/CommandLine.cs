@@ -126,6 +126,17 @@ public sealed class CommandLine
                 o.EncryptionSettingsPath = v;
                 return null;
             }),
+        Option.Checked("--open", "SCREEN", "open a screen once the home screen is up: " + string.Join(", ", ScreenPreview.Names),
+            static (o, v) =>
+            {
+                if (!ScreenPreview.Names.Contains(v))
+                {
+                    return $"--open knows {string.Join(", ", ScreenPreview.Names)}, not '{v}'";
+                }
+
+                o.OpenScreen = v;
+                return null;
+            }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
     ];
@@ -169,6 +180,9 @@ public sealed class CommandLine
     public string? Language { get; private set; }
 
     public bool ShowFps { get; private set; }
+
+    /// <summary>A screen to open once the home screen is up (to look at it).</summary>
+    public string? OpenScreen { get; private set; }
 
     /// <summary>The distribution channel the stand-in SDK reports.</summary>
     public string Channel { get; private set; } = "desktop";

@@ -112,6 +112,7 @@ public static class GameApp
             }
 
             KyExtension.UI.FpsLogger.Enabled = options.ShowFps;
+            ScreenPreview.Requested = options.OpenScreen;
             if (options.Language is not null)
             {
                 LocalizationManager.LanguageOverride = options.Language;

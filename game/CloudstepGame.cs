@@ -49,7 +49,7 @@ public static class CloudstepGame
     public static IEnumerable<string> TextsToDraw()
     {
         yield return GameExtensionsNames.Title;
-        yield return "♥⚙+-×:%0123456789 m";
+        yield return "♥+-×:%?0123456789 m";
         foreach (var text in LocalizationManager.AllTexts())
         {
             yield return text;

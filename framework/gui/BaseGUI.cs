@@ -65,12 +65,23 @@ public abstract class BaseGUI : Behaviour
     }
 }
 
-/// <summary>A pop-up screen: its close buttons close it, and open pop-ups are counted.</summary>
+/// <summary>
+/// A pop-up screen: its close buttons close it, and open pop-ups are counted. Each pop-up counts once from its
+/// open to its close, so a close of a pop-up that never opened, or a second close, leaves the count alone.
+/// </summary>
 public abstract class BasePopupGUI : BaseGUI
 {
     public readonly List<Button> closeButtons = [];
 
     public static int OpeningCount;
+
+    private bool counted;
+
+    // A new host starts with no pop-up open.
+    static BasePopupGUI() => GameHost.ResetHooks += static () => OpeningCount = 0;
+
+    /// <summary>True from the pop-up's open until it has finished closing.</summary>
+    public bool IsCounted => counted;
 
     public static bool HasOpeningPopup => OpeningCount > 0;
 
@@ -86,13 +97,21 @@ public abstract class BasePopupGUI : BaseGUI
     public override void Open()
     {
         base.Open();
-        OpeningCount++;
+        if (!counted)
+        {
+            counted = true;
+            OpeningCount++;
+        }
     }
 
     public override void OnClosed()
     {
         base.OnClosed();
-        OpeningCount--;
+        if (counted)
+        {
+            counted = false;
+            OpeningCount--;
+        }
     }
 }
 

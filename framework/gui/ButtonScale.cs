@@ -3,8 +3,11 @@ using KyExtension.Audio;
 
 namespace KyExtension.GUI;
 
-/// <summary>A button that shrinks while held and plays the click sound when pressed.</summary>
-public sealed class ButtonScale : Behaviour, IPointerDownHandler, IPointerUpHandler
+/// <summary>
+/// A button that shrinks while held and, on a click (pressed and released on it), plays the click sound and
+/// raises <see cref="OnClickButtonCallback"/>; a press dragged off the button before release clicks nothing.
+/// </summary>
+public sealed class ButtonScale : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public bool muteClickSound;
     public bool isPressed;
@@ -13,7 +16,7 @@ public sealed class ButtonScale : Behaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>Fraction of the way to the target scale covered per frame at 60 frames per second.</summary>
     public float zoomSpeed = 0.5f;
 
-    /// <summary>Raised with the button object's name on every press.</summary>
+    /// <summary>Raised with the button object's name on every click.</summary>
     public static event Action<string>? OnClickButtonCallback;
 
     public Action? OnPointerDownCallback;
@@ -31,14 +34,23 @@ public sealed class ButtonScale : Behaviour, IPointerDownHandler, IPointerUpHand
 
         isPressed = true;
         OnPointerDownCallback?.Invoke();
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => isPressed = false;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (GetComponent<Button>() is { Interactable: false })
+        {
+            return;
+        }
+
         OnClickButtonCallback?.Invoke(Name);
         if (!muteClickSound)
         {
             AudioManager.Ins?.PlayButtonClickSFX();
         }
     }
-
-    public void OnPointerUp(PointerEventData eventData) => isPressed = false;
 
     protected override void OnDisable()
     {

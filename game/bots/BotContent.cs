@@ -38,7 +38,7 @@ public static class BotContent
     /// <summary>The bots' names and the ranking's words, so that the font holds their characters.</summary>
     public static IEnumerable<string> TextsToDraw()
     {
-        yield return "RANKING YOU Connected Disconnected CONNECTED DISCONNECTED Climber_";
+        yield return "Climber_";
         foreach (var path in new[] { ParkourBotManager.NamesPath, ParkourBotManager.NamesCnPath })
         {
             if (Assets.Load<NameDatas>(path) is { } list)

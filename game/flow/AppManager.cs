@@ -40,5 +40,6 @@ public sealed class AppManager : Singleton<AppManager>
         CustomAnalytics.App_home_show();
         bgm ??= GameAudio.Clip(bgmName);
         AudioManager.Ins?.ChangeBGMusic(bgm, false);
+        ScreenPreview.OpenRequested();
     }
 }

@@ -1,9 +1,14 @@
+using System.Collections;
 using Cloudstep.Engine.UI;
+using KyExtension;
 using KyExtension.GUI;
+using OrbiTools.AD;
+using OrbiTools.Custom;
 
 /// <summary>
 /// The heads-up screen over the climb: lives, play time, the land's name, and the settings, skin shop and map
-/// buttons.
+/// buttons. It also keeps the life rules: lives change only through <see cref="SetPlayerLife"/>, and a lost life
+/// comes back after <see cref="CustomData.smz"/> seconds of wall-clock time.
 /// </summary>
 public sealed class HomeGUI : BaseGUI
 {
@@ -21,39 +26,137 @@ public sealed class HomeGUI : BaseGUI
     public float elapsedTime;
     public bool startRecoverLife;
 
-    /// <summary>The only way lives change: adds <paramref name="delta"/>, kept within 0..3, and shows the count.</summary>
+    private static readonly WaitForSecondsRealtime OneSecond = new(1f);
+
+    private Routine? recoverRoutine;
+    private int shownSeconds = -1;
+    private int shownCountdown = -1;
+
+    // "MM:SS" for the first hundred minutes, made once: the clocks change every second and must not allocate.
+    private static string[]? clockTexts;
+
+    /// <summary>True while the routine that gives lives back is running.</summary>
+    public bool IsRecovering => recoverRoutine is { IsRunning: true };
+
+    /// <summary>
+    /// The only way lives change: adds <paramref name="delta"/>, kept within 0..3, opens the refill offer when the
+    /// last life is lost, and starts or stops the recovery.
+    /// </summary>
     public void SetPlayerLife(int delta)
     {
-        var lives = Math.Clamp(KyExtension.PlayerDatas.CurrentLife + delta, 0, KyExtension.PlayerDatas.MaxLife);
-        KyExtension.PlayerDatas.CurrentLife = lives;
-        ShowLives(lives);
+        var lives = Math.Clamp(PlayerDatas.CurrentLife + delta, 0, PlayerDatas.MaxLife);
+        PlayerDatas.CurrentLife = lives;
+        if (delta < 0 && lives == 0)
+        {
+            GUIController.Ins.Open<RegenerateHealthGUI>();
+        }
+
+        UpdatePlayeLife();
+    }
+
+    /// <summary>Shows the lives and starts or stops the recovery to match the count.</summary>
+    public void UpdatePlayeLife()
+    {
+        var lives = PlayerDatas.CurrentLife;
+        recoverLifeCountdown?.SetActive(lives <= 0);
+        recoverLifeADS?.SetActive(lives <= 0);
+        for (var i = 0; i < playerLifes.Count; i++)
+        {
+            playerLifes[i].SetActive(i < lives);
+        }
+
+        if (lives <= 2 && !startRecoverLife)
+        {
+            startRecoverLife = true;
+            if (PlayerDatas.LastRecoverTime == DateTime.MinValue)
+            {
+                PlayerDatas.LastRecoverTime = Time.Wall.Now;
+            }
+
+            StartRecovery();
+        }
+        else if (lives > 2 && startRecoverLife)
+        {
+            PlayerDatas.LastRecoverTime = DateTime.MinValue;
+            startRecoverLife = false;
+            StopRoutine(recoverRoutine);
+            recoverRoutine = null;
+        }
+        else if (lives >= PlayerDatas.MaxLife && PlayerDatas.LastRecoverTime != DateTime.MinValue)
+        {
+            PlayerDatas.LastRecoverTime = DateTime.MinValue;
+        }
+
+        if (lives <= 0)
+        {
+            ShowCountdown();
+        }
     }
 
     public override void OnOpened()
     {
-        ShowLives(KyExtension.PlayerDatas.CurrentLife);
+        base.OnOpened();
         if (IslandManager.Ins?.StandingLand is { } land)
         {
             UpdateLand(land);
         }
+
+        // The routine ends while the screen is hidden (the checkpoint screen hides it): counting goes on from the
+        // stored start when it shows again.
+        if (startRecoverLife && !IsRecovering)
+        {
+            StartRecovery();
+        }
     }
-
-    private int shownSeconds = -1;
-
-    // "MM:SS" for the first hundred minutes, made once: the clock changes every second and must not allocate.
-    private static string[]? clockTexts;
 
     protected override void Start()
     {
         clockTexts ??= MakeClockTexts();
+        openSettingButton?.OnClick.AddListener(OnClickSettingButton);
+        skinShopButton?.OnClick.AddListener(OnClickSkinShopButton);
+        mapButton?.OnClick.AddListener(OnClickMapButton);
+        recoverLifeADS?.GetComponent<Button>()?.OnClick.AddListener(OnClickRecoverLifeADS);
         if (Settings.HasKey(PlayTimeKey))
         {
             elapsedTime = Settings.GetFloat(PlayTimeKey);
         }
 
+        InitPlayerLife();
         UpdatePlayTimeDisplay();
+        if (IslandManager.Ins?.StandingLand is { } land)
+        {
+            UpdateLand(land);
+        }
+
         IslandManager.OnChangeStandingLand += UpdateLand;
+        ADTools.I?.OpenBanner();
     }
+
+    /// <summary>
+    /// The start-up grant: one life per <see cref="CustomData.smz"/> seconds since this launch stamped the login
+    /// time (a wall clock set back before that stamp grants nothing).
+    /// </summary>
+    public void InitPlayerLife()
+    {
+        if (PlayerDatas.CurrentLife > 2)
+        {
+            UpdatePlayeLife();
+            return;
+        }
+
+        var seconds = Math.Max(0L, (long)(Time.Wall.Now - PlayerDatas.LastTimeLogin).TotalSeconds);
+        var grant = CustomData.smz > 0 ? (int)Math.Min(PlayerDatas.MaxLife, seconds / CustomData.smz) : 0;
+        SetPlayerLife(grant);
+    }
+
+    public void OnClickSettingButton() => GUIController.Ins.Open("SettingGUI");
+
+    public void OnClickSkinShopButton() => GUIController.Ins.Open("SkinShopGUI");
+
+    public void OnClickMapButton() => GUIController.Ins.Open<MapGUI>();
+
+    /// <summary>The lives offer shown at zero lives: the refill pop-up.</summary>
+    public void OnClickRecoverLifeADS() => GUIController.Ins.Open<RegenerateHealthGUI>();
 
     /// <summary>Play time runs on game time, so it stops while a pausing screen is open.</summary>
     protected override void Update()
@@ -84,8 +187,70 @@ public sealed class HomeGUI : BaseGUI
         shownSeconds = total;
         var minutes = (int)MathF.Floor(elapsedTime / 60f);
         var seconds = (int)MathF.Floor(elapsedTime % 60f);
+        playTimeText.Value = Clock(minutes, seconds);
+    }
+
+    private void StartRecovery()
+    {
+        if (SceneObject.ActiveInHierarchy && !IsRecovering)
+        {
+            recoverRoutine = StartRoutine(RecoverLifeTime());
+        }
+    }
+
+    /// <summary>Once a real-time second: a life back when more than the interval has passed, else the countdown.</summary>
+    private IEnumerator RecoverLifeTime()
+    {
+        while (startRecoverLife)
+        {
+            yield return OneSecond;
+            var now = Time.Wall.Now;
+            var since = PlayerDatas.LastRecoverTime;
+            if (since == DateTime.MinValue || now < since)
+            {
+                // No interval stored, or the wall clock was set back before its start: count again from now,
+                // so the player neither loses the lives held nor waits longer than one interval.
+                PlayerDatas.LastRecoverTime = now;
+                since = now;
+            }
+
+            var elapsed = (long)(now - since).TotalSeconds;
+            if (elapsed > CustomData.smz)
+            {
+                PlayerDatas.LastRecoverTime = now;
+                SetPlayerLife(1);
+            }
+            else if (recoverLifeCountdown is { ActiveSelf: true })
+            {
+                ShowCountdown((int)(CustomData.smz - elapsed));
+            }
+        }
+
+        recoverRoutine = null;
+    }
+
+    private void ShowCountdown()
+    {
+        var since = PlayerDatas.LastRecoverTime;
+        var elapsed = since == DateTime.MinValue ? 0L : Math.Max(0L, (long)(Time.Wall.Now - since).TotalSeconds);
+        ShowCountdown((int)Math.Max(0L, CustomData.smz - elapsed));
+    }
+
+    private void ShowCountdown(int left)
+    {
+        if (recoverLifeTime is null || left == shownCountdown)
+        {
+            return;
+        }
+
+        shownCountdown = left;
+        recoverLifeTime.Value = Clock(left / 60, left % 60);
+    }
+
+    private static string Clock(int minutes, int seconds)
+    {
         var index = (minutes * 60) + seconds;
-        playTimeText.Value = clockTexts is not null && index >= 0 && index < clockTexts.Length
+        return clockTexts is not null && index >= 0 && index < clockTexts.Length && seconds is >= 0 and < 60
             ? clockTexts[index]
             : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
     }
@@ -110,16 +275,5 @@ public sealed class HomeGUI : BaseGUI
         {
             placeText.Value = Localize.Text(land.Name);
         }
-    }
-
-    private void ShowLives(int lives)
-    {
-        for (var i = 0; i < playerLifes.Count; i++)
-        {
-            playerLifes[i].SetActive(i < lives);
-        }
-
-        recoverLifeADS?.SetActive(lives == 0);
-        recoverLifeCountdown?.SetActive(lives == 0);
     }
 }

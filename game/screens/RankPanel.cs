@@ -26,7 +26,7 @@ public static class RankPanel
         var panel = ScreenKit.Rect(screen, "RankPanel", new Vector2(1, 1), new Vector2(-24, -400), new Vector2(Width, 44 + (7 * RowSpacing)), new Vector2(1, 1));
         ScreenKit.Picture(panel, new Color(0.1f, 0.13f, 0.22f, 0.55f), 18);
         var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(Width - 20, 32));
-        ScreenKit.Label(title, "Text", "RANKING", 24, ScreenKit.Accent);
+        ScreenKit.Label(title, "Text", Localize.Text("rank"), 24, ScreenKit.Accent);
         var rows = ScreenKit.Rect(panel, "Rows", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(Width - 12, 7 * RowSpacing), new Vector2(0.5f, 1));
         // Seven rows fit (the normal population and the player); a larger crowd is cut at the panel's edge.
         rows.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;

@@ -111,8 +111,8 @@ public sealed class RankItem : ItemView<ProfileData>
     public readonly List<Color> topSprites = [];
     public bool UpperCase;
 
-    /// <summary>Shown on the player's row.</summary>
-    public string PlayerName = "YOU";
+    /// <summary>Key of the text shown on the player's row.</summary>
+    public string PlayerNameKey = "you";
 
     private static readonly string[] Numbers = BuildNumbers();
     private string? shownName;
@@ -129,7 +129,7 @@ public sealed class RankItem : ItemView<ProfileData>
         if (nameText is not null)
         {
             // The player's profile has no name of its own.
-            var name = data.IsPlayer && data.Name.Length == 0 ? PlayerName : data.Name;
+            var name = data.IsPlayer && data.Name.Length == 0 ? Localize.Text(PlayerNameKey) : data.Name;
             nameText.Value = UpperCase ? Upper(name) : name;
         }
 
@@ -186,8 +186,9 @@ public sealed class RankItem : ItemView<ProfileData>
 /// <summary>A pooled notice: fades in, stays a moment (real time), fades out and goes back to the pool.</summary>
 public sealed class ConnectText : RecyclableObject
 {
-    public const string ConnectedText = "Connected";
-    public const string DisconnectedText = "Disconnected";
+    /// <summary>Keys of the words after the name.</summary>
+    public const string ConnectedKey = "connected";
+    public const string DisconnectedKey = "disconnected";
 
     public Text? text;
 
@@ -209,7 +210,7 @@ public sealed class ConnectText : RecyclableObject
             return;
         }
 
-        var value = name + " " + (isConnect ? ConnectedText : DisconnectedText);
+        var value = name + " " + Localize.Text(isConnect ? ConnectedKey : DisconnectedKey);
         text.Value = showUpperCase ? value.ToUpperInvariant() : value;
         var color = isConnect ? connectColor : disconnectColor;
         color.A = 0f;

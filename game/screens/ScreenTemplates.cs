@@ -2,7 +2,7 @@ using API;
 using Cloudstep.Engine.UI;
 
 /// <summary>Registers every screen template under "GUI/" followed by its class name.</summary>
-public static class ScreenTemplates
+public static partial class ScreenTemplates
 {
     public static void Register()
     {
@@ -11,6 +11,7 @@ public static class ScreenTemplates
         Assets.RegisterTemplate<LoadWorldGUI>("GUI/LoadWorldGUI", BuildLoadWorld);
         Assets.RegisterTemplate<BackToLandGUI>("GUI/BackToLandGUI", BuildBackToLand);
         Assets.RegisterTemplate<CheckpointGUI>("GUI/CheckpointGUI", BuildCheckpoint);
+        RegisterProgressScreens();
         RankPanel.RegisterTemplates();
     }
 
@@ -67,12 +68,20 @@ public static class ScreenTemplates
         screen.playTimeText = ScreenKit.Label(time, "Text", "00:00", 34, ScreenKit.Paper);
 
         // Shown only while no life is left, under the play time.
-        var countdown = ScreenKit.Rect(t, "RecoverLifeCountdown", new Vector2(0, 1), new Vector2(24, -252), new Vector2(250, 52), new Vector2(0, 1));
+        var countdown = ScreenKit.Rect(t, "RecoverLifeCountdown", new Vector2(0, 1), new Vector2(24, -252), new Vector2(300, 52), new Vector2(0, 1));
         ScreenKit.Picture(countdown, ScreenKit.Panel, 26);
-        screen.recoverLifeTime = ScreenKit.Label(countdown, "Time", "05:00", 32, ScreenKit.Paper);
+        var nextLife = ScreenKit.Rect(countdown, "Caption", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(170, 44), new Vector2(0, 0.5f));
+        ScreenKit.Label(nextLife, "Text", Localize.Text("next_life_in"), 24, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft);
+        var timeRect = ScreenKit.Rect(countdown, "TimeBox", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(100, 44), new Vector2(1, 0.5f));
+        screen.recoverLifeTime = ScreenKit.Label(timeRect, "Time", "05:00", 32, ScreenKit.Accent);
         screen.recoverLifeCountdown = countdown.SceneObject;
         countdown.SceneObject.SetActive(false);
-        var recoverAds = ScreenKit.Button(t, "RecoverLifeADS", new Vector2(0, 1), new Vector2(149, -346), new Vector2(250, 68), ScreenKit.Good, "+♥ " + Localize.Text("watch_ad"), 28);
+        var recoverAds = ScreenKit.Button(t, "RecoverLifeADS", new Vector2(0, 1), new Vector2(174, -346), new Vector2(300, 72), ScreenKit.Good, Localize.Text("refill_lives"), 28);
+        var adIcon = ScreenKit.Rect((RectTransform)recoverAds.Transform, "VideoIcon", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(40, 40));
+        var videoIcon = adIcon.SceneObject.AddComponent<Icon>();
+        videoIcon.Kind = IconKind.Video;
+        videoIcon.Hole = ScreenKit.Good;
+        ((RectTransform)recoverAds.Transform.GetChild(0)).Stretch(60, 0, 8, 0);
         screen.recoverLifeADS = recoverAds.SceneObject;
         recoverAds.SceneObject.SetActive(false);
 
@@ -83,53 +92,13 @@ public static class ScreenTemplates
         root.AddComponent<HeightFromGround>().heightText = heightText;
 
         // Right column: settings, skins and map.
-        screen.openSettingButton = ScreenKit.Button(t, "SettingButton", new Vector2(1, 1), new Vector2(-78, -78), new Vector2(112, 112), new Color(0.45f, 0.5f, 0.62f), Localize.Text("settings"), 26);
-        screen.skinShopButton = ScreenKit.Button(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-78, -204), new Vector2(112, 112), new Color(0.93f, 0.42f, 0.6f), Localize.Text("skin_shop"), 28);
+        screen.openSettingButton = ScreenKit.IconButton(t, "SettingButton", new Vector2(1, 1), new Vector2(-78, -78), new Vector2(112, 112), new Color(0.45f, 0.5f, 0.62f), IconKind.Gear, Localize.Text("settings"));
+        screen.skinShopButton = ScreenKit.IconButton(t, "SkinShopButton", new Vector2(1, 1), new Vector2(-78, -204), new Vector2(112, 112), new Color(0.93f, 0.42f, 0.6f), IconKind.Shirt, Localize.Text("skin_shop"));
         ScreenKit.FadeInOut(root, 0.3f);
-        screen.mapButton = ScreenKit.Button(t, "MapButton", new Vector2(1, 1), new Vector2(-78, -330), new Vector2(112, 112), new Color(0.25f, 0.68f, 0.55f), Localize.Text("map"), 30);
+        screen.mapButton = ScreenKit.IconButton(t, "MapButton", new Vector2(1, 1), new Vector2(-78, -330), new Vector2(112, 112), new Color(0.25f, 0.68f, 0.55f), IconKind.Map, Localize.Text("map"));
 
         // Right, under the buttons: the climbers' ranking and the notices of bots connecting.
         RankPanel.Build(t);
-        return root;
-    }
-
-    private static SceneObject BuildCheckpoint()
-    {
-        var (root, screen) = ScreenKit.Screen<CheckpointGUI>("CheckpointGUI", 60);
-        var dim = ScreenKit.Fill(root.Transform, "Dim");
-        ScreenKit.Picture(dim, new Color(0, 0, 0, 0.5f));
-        var panel = ScreenKit.Rect(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 640));
-        ScreenKit.Picture(panel, ScreenKit.Paper, 40);
-        var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(520, 70));
-        ScreenKit.Label(title, "Text", Localize.Text("checkpoint"), 50, new Color(0.95f, 0.6f, 0.1f));
-        var picture = ScreenKit.Rect(panel, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(300, 220));
-        screen.landPicture = ScreenKit.Picture(picture, new Color(0.45f, 0.75f, 0.4f), 30);
-        var name = ScreenKit.Rect(panel, "LandName", new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(520, 70));
-        screen.landNameText = ScreenKit.Label(name, "Text", string.Empty, 42, ScreenKit.Ink);
-        var note = ScreenKit.Rect(panel, "Note", new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(520, 50));
-        ScreenKit.Label(note, "Text", Localize.Text("checkpoint_reached"), 30, new Color(0.35f, 0.4f, 0.5f));
-        screen.nextButton = ScreenKit.Button(panel, "NextButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 90), ScreenKit.Good, Localize.Text("next"), 38);
-        ScreenKit.FadeInOut(root);
-        ScreenKit.PopInOut(panel);
-        return root;
-    }
-
-    private static SceneObject BuildBackToLand()
-    {
-        var (root, screen) = ScreenKit.Screen<BackToLandGUI>("BackToLandGUI", 60);
-        var dim = ScreenKit.Fill(root.Transform, "Dim");
-        ScreenKit.Picture(dim, new Color(0, 0, 0, 0.55f));
-        var panel = ScreenKit.Rect(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 620));
-        ScreenKit.Picture(panel, ScreenKit.Paper, 40);
-        var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(520, 70));
-        ScreenKit.Label(title, "Text", Localize.Text("back_to_land"), 44, ScreenKit.Ink);
-        var picture = ScreenKit.Rect(panel, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(300, 220));
-        screen.landPicture = ScreenKit.Picture(picture, new Color(0.45f, 0.75f, 0.4f), 30);
-        var name = ScreenKit.Rect(panel, "LandName", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(520, 70));
-        screen.landNameText = ScreenKit.Label(name, "Text", string.Empty, 42, ScreenKit.Ink);
-        screen.closeButton = ScreenKit.Button(panel, "CloseButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 90), new Color(0.55f, 0.58f, 0.66f), Localize.Text("close"), 36);
-        ScreenKit.FadeInOut(root);
-        ScreenKit.PopInOut(panel);
         return root;
     }
 }

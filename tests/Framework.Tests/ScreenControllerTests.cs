@@ -94,15 +94,27 @@ public sealed class ScreenControllerTests : HostTest
     }
 
     [Fact]
-    public void ClosingANeverOpenedScreenCreatesItAndPopupCountFollowsHiding()
+    public void PopupCountFollowsOnlyRealOpenToClosePairs()
     {
+        var baseline = BasePopupGUI.OpeningCount;
         var closed = GUIController.Ins.Close<PauseA>();
         Assert.NotNull(closed);
         Assert.False(closed!.SceneObject.ActiveSelf);
-        var before = BasePopupGUI.OpeningCount;
+        Assert.Equal(baseline, BasePopupGUI.OpeningCount);
+
         closed.Open();
-        Assert.Equal(before + 1, BasePopupGUI.OpeningCount);
+        closed.Open();
+        Assert.Equal(baseline + 1, BasePopupGUI.OpeningCount);
+        Assert.True(BasePopupGUI.HasOpeningPopup);
         closed.Close();
-        Assert.Equal(before, BasePopupGUI.OpeningCount);
+        closed.Close();
+        GUIController.Ins.Close<PauseA>();
+        Assert.Equal(baseline, BasePopupGUI.OpeningCount);
+
+        // A stray close must not let the next open look like no pop-up is showing.
+        closed.Open();
+        Assert.Equal(baseline + 1, BasePopupGUI.OpeningCount);
+        closed.Close();
+        Assert.Equal(baseline, BasePopupGUI.OpeningCount);
     }
 }

@@ -29,6 +29,10 @@ public sealed class AdvertisementTests : GameTest
         StartToHome();
         AppManager.Ins!.homeGUI!.SetPlayerLife(-3);
         Assert.Equal(0, PlayerDatas.CurrentLife);
+
+        // Losing the last life offers the refill; these tests decline it and ask for lives by jumping.
+        Host.Step();
+        Screen<RegenerateHealthGUI>().Close();
         Assert.True(Host.StepUntil(() => Player.IsGrounded, 5));
     }
 

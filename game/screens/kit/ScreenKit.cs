@@ -116,4 +116,50 @@ public static class ScreenKit
         image.FillAmount = 0f;
         return image;
     }
+
+    /// <summary>A button with an icon drawn from shapes and a small label under it.</summary>
+    public static Button IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, IconKind kind, string label)
+    {
+        var button = Button(parent, name, anchor, position, size, color, string.Empty);
+        var rect = (RectTransform)button.Transform;
+        var iconRect = Rect(rect, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.36f), new Vector2(size.X * 0.56f, size.Y * 0.56f));
+        var icon = iconRect.SceneObject.AddComponent<Icon>();
+        icon.Kind = kind;
+        icon.Color = Paper;
+        icon.Hole = color;
+        var text = Rect(rect, "Label", new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.16f), new Vector2(size.X - 8f, size.Y * 0.26f));
+        var labelText = text.SceneObject.AddComponent<Text>();
+        labelText.Value = label;
+        labelText.FontSize = size.Y * 0.22f;
+        labelText.Color = Paper;
+        labelText.BestFit = true;
+        labelText.Outline = new Color(0, 0, 0, 0.35f);
+        return button;
+    }
+
+    /// <summary>A wide button whose label follows a small icon (the video sign for rewards behind a video).</summary>
+    public static Button LabelIconButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, IconKind kind, string label, float labelSize = 34f)
+    {
+        var button = Button(parent, name, anchor, position, size, color, string.Empty);
+        var rect = (RectTransform)button.Transform;
+        var iconSize = size.Y * 0.55f;
+        var iconRect = Rect(rect, "Icon", new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0), new Vector2(iconSize, iconSize));
+        var icon = iconRect.SceneObject.AddComponent<Icon>();
+        icon.Kind = kind;
+        icon.Color = Paper;
+        icon.Hole = color;
+        var text = Rect(rect, "Label", new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.35f, 0), new Vector2(size.X - (size.Y * 1.1f), size.Y * 0.8f));
+        Label(text, "Text", label, labelSize, Paper).Outline = new Color(0, 0, 0, 0.35f);
+        return button;
+    }
+
+    /// <summary>A dimmed full screen and a centred rounded card, the body of every pop-up.</summary>
+    public static RectTransform Card(SceneObject root, Vector2 size, float dim = 0.55f, float centreY = 0.52f)
+    {
+        var shade = Fill(root.Transform, "Dim");
+        Picture(shade, new Color(0, 0, 0, dim));
+        var card = Rect(root.Transform, "Panel", new Vector2(0.5f, centreY), Vector2.Zero, size);
+        Picture(card, Paper, 40);
+        return card;
+    }
 }
