@@ -23,11 +23,11 @@ public static class ControlsBuilder
         ScreenKit.Picture(field, Color.Clear);
         field.SceneObject.AddComponent<FixedTouchField>();
 
-        // Move joystick: the lower left of the window.
+        // Move joystick: the lower left of the window, above the advertisement banner's strip.
         var area = new RectTransform();
         _ = new SceneObject("JoystickArea", root.Transform, area);
         area.SetAnchors(new Vector2(0, 0), new Vector2(0.5f, 0.38f));
-        area.OffsetMin = Vector2.Zero;
+        area.OffsetMin = new Vector2(0f, BannerClearance);
         area.OffsetMax = Vector2.Zero;
         ScreenKit.Picture(area, Color.Clear);
         var stickObject = new SceneObject("Joystick", area, new RectTransform());
@@ -47,19 +47,22 @@ public static class ControlsBuilder
         // Jump, or up and down while flying: the lower right.
         var normal = new SceneObject("NormalGroup", root.Transform, new RectTransform());
         ((RectTransform)normal.Transform).Stretch();
-        ControlButton(normal.Transform, "JumpButton", "Jump", Localize.Text("jump"), new Vector2(-130, 150), 190, new Color(1f, 0.62f, 0.2f, 0.92f));
+        ControlButton(normal.Transform, "JumpButton", "Jump", Localize.Text("jump"), new Vector2(-130, 195), 190, new Color(1f, 0.62f, 0.2f, 0.92f));
         var fly = new SceneObject("FlyGroup", root.Transform, new RectTransform());
         ((RectTransform)fly.Transform).Stretch();
-        ControlButton(fly.Transform, "UpButton", "Up", "▲", new Vector2(-120, 270), 150, new Color(0.35f, 0.75f, 1f, 0.92f));
-        ControlButton(fly.Transform, "DownButton", "Down", "▼", new Vector2(-120, 100), 130, new Color(0.3f, 0.45f, 0.8f, 0.92f));
+        ControlButton(fly.Transform, "UpButton", "Up", "▲", new Vector2(-120, 320), 150, new Color(0.35f, 0.75f, 1f, 0.92f));
+        ControlButton(fly.Transform, "DownButton", "Down", "▼", new Vector2(-120, 160), 130, new Color(0.3f, 0.45f, 0.8f, 0.92f));
         group.normalGroup = normal;
         group.flyGroup = fly;
 
         group.moveTutorial = Hint(root.Transform, "MoveTutorial", Localize.Text("hint_move"), new Vector2(0.25f, 0), new Vector2(0, 300));
         group.rotateTutorial = Hint(root.Transform, "RotateTutorial", Localize.Text("hint_look"), new Vector2(0.32f, 0.6f), Vector2.Zero);
-        group.jumpTutorial = Hint(root.Transform, "JumpTutorial", Localize.Text("hint_jump"), new Vector2(1, 0), new Vector2(-150, 300));
+        group.jumpTutorial = Hint(root.Transform, "JumpTutorial", Localize.Text("hint_jump"), new Vector2(1, 0), new Vector2(-150, 340));
         return group;
     }
+
+    /// <summary>Reference pixels kept free along the bottom for the advertisement banner.</summary>
+    public const float BannerClearance = 90f;
 
     private static void ControlButton(Transform parent, string name, string id, string label, Vector2 position, float size, Color color)
     {
