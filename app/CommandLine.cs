@@ -104,6 +104,17 @@ public sealed class CommandLine
                 o.Pay = mode;
                 return null;
             }),
+        Option.Checked("--audio-out", "PATH.wav", "write the final stereo mix to a 16-bit WAV file, in step with the frames (works headless too)",
+            static (o, v) =>
+            {
+                if (!v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                {
+                    return $"--audio-out needs a file name ending in .wav, not '{v}'";
+                }
+
+                o.AudioOutPath = v;
+                return null;
+            }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
     ];
@@ -147,6 +158,9 @@ public sealed class CommandLine
     public string? Language { get; private set; }
 
     public bool ShowFps { get; private set; }
+
+    /// <summary>Where the final mix is recorded as a WAV file, or null.</summary>
+    public string? AudioOutPath { get; private set; }
 
     /// <summary>The distribution channel the stand-in SDK reports.</summary>
     public string Channel { get; private set; } = "desktop";
