@@ -45,7 +45,8 @@ public sealed class WavFileOutput : IFramePacedAudioOutput, IDisposable
                 return device.FramesWanted;
             }
 
-            var wanted = Math.Floor(due) - writer.FramesWritten;
+            // A hair of tolerance so that 90 frames of 1/90 s are exactly one second, not a frame short.
+            var wanted = Math.Floor(due + 1e-6) - writer.FramesWritten;
             return wanted <= 0 ? 0 : (int)Math.Min(wanted, int.MaxValue);
         }
     }

@@ -43,7 +43,17 @@ public sealed class CommandLineTests
         { ["--headless=yes"], "--headless takes no value" },
         { ["--headless", "--frames", "5", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--screenshot", "a.png"], "--screenshot needs --frames" },
+        { ["--audio-out", "mix.mp3"], "--audio-out needs a file name ending in .wav, not 'mix.mp3'" },
     };
+
+    [Fact]
+    public void AudioOutTakesTheWavFileItRecordsTo()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--audio-out", "runs/Climb.WAV"], out var o, out var error), error);
+        Assert.Equal("runs/Climb.WAV", o.AudioOutPath);
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.Null(none.AudioOutPath);
+    }
 
     [Theory]
     [MemberData(nameof(Rejected))]
