@@ -137,6 +137,17 @@ public sealed class CommandLine
                 o.OpenScreen = v;
                 return null;
             }),
+        Option.Checked("--audio-out", "PATH.wav", "write the final stereo mix to a 16-bit WAV file, in step with the frames (works headless too)",
+            static (o, v) =>
+            {
+                if (!v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                {
+                    return $"--audio-out needs a file name ending in .wav, not '{v}'";
+                }
+
+                o.AudioOutPath = v;
+                return null;
+            }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
     ];
@@ -183,6 +194,9 @@ public sealed class CommandLine
 
     /// <summary>A screen to open once the home screen is up (to look at it).</summary>
     public string? OpenScreen { get; private set; }
+
+    /// <summary>Where the final mix is recorded as a WAV file, or null.</summary>
+    public string? AudioOutPath { get; private set; }
 
     /// <summary>The distribution channel the stand-in SDK reports.</summary>
     public string Channel { get; private set; } = "desktop";

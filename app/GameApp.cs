@@ -69,7 +69,14 @@ public static class GameApp
         ManualFrameClock? manualClock = null;
         if (options.Headless)
         {
-            backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
+            var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
+            if (!TryRecordSound(options, headless.Audio, out var recorded))
+            {
+                return 1;
+            }
+
+            headless.Audio = recorded;
+            backend = headless;
             clock = manualClock = new ManualFrameClock();
         }
         else
@@ -84,7 +91,13 @@ public static class GameApp
                 return 1;
             }
 
-            window.Audio = new Cloudstep.Engine.Backends.RaylibAudioOutput();
+            if (!TryRecordSound(options, new Cloudstep.Engine.Backends.RaylibAudioOutput(), out var sound))
+            {
+                window.Dispose();
+                return 1;
+            }
+
+            window.Audio = sound;
             KyExtension.Haptics.Rumble = window.Rumble;
             if (window.Renderer is RaylibRenderer renderer)
             {
@@ -195,6 +208,31 @@ public static class GameApp
             Log.Error($"The game-system server could not start on {store} ({e.Message}); saves stay on this machine.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// With --audio-out, wraps the sound output so that the mix is also written to the WAV file (the player
+    /// still hears it when there is a device). False, after an error line naming the file, when it cannot be written.
+    /// </summary>
+    private static bool TryRecordSound(CommandLine options, IAudioOutput device, out IAudioOutput output)
+    {
+        output = device;
+        if (options.AudioOutPath is null)
+        {
+            return true;
+        }
+
+        var recorder = WavFileOutput.Create(device, options.AudioOutPath, out var error);
+        if (recorder is null)
+        {
+            Log.Error($"Audio: {error}.");
+            (device as IDisposable)?.Dispose();
+            return false;
+        }
+
+        Log.Info($"Audio: recording the mix ({device.SampleRate} Hz, 16-bit stereo) to {recorder.Path}.");
+        output = recorder;
+        return true;
     }
 
     private static FileLogSink? OpenLogFile(string path)

@@ -85,7 +85,7 @@ public static class GameAudio
     public static void Configure(AudioManager manager)
     {
         manager.buttonClickAudio = Clip(Click);
-        manager.defaultBGMusicVolume = 0.6f;
+        manager.defaultBGMusicVolume = 0.5f;
         manager.defaultSfxVolume = 0.9f;
     }
 

@@ -3,8 +3,8 @@ namespace Cloudstep.Engine;
 /// <summary>
 /// Moves every playing source on by the frame's unscaled step and, when the output has a device, mixes the
 /// sources (volume × mixer group gains, resampled to the output rate) into it, as many frames as it asks
-/// for. Without a device the same state and timing are kept, silently. Runs after the after-update callbacks;
-/// nothing is allocated per frame.
+/// for, through a <see cref="MasterLimiter"/> on the master bus. Without a device the same state and timing
+/// are kept, silently. Runs after the after-update callbacks; nothing is allocated per frame.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -15,6 +15,7 @@ public sealed class AudioSystem : EngineSystem
     private const int MaxBlocksPerFrame = 8;
 
     private readonly float[] mixBuffer = new float[MaxBlockFrames * 2];
+    private readonly MasterLimiter limiter = new();
     private double lastUnscaledTime;
     private bool closed;
 
@@ -28,6 +29,9 @@ public sealed class AudioSystem : EngineSystem
 
     /// <summary>Frames mixed into the output since the start (0 without a device).</summary>
     public long FramesMixed { get; private set; }
+
+    /// <summary>The limiter on the master bus.</summary>
+    public MasterLimiter Limiter => limiter;
 
     protected internal override void OnLateUpdate()
     {
@@ -45,6 +49,7 @@ public sealed class AudioSystem : EngineSystem
 
         if (mixing)
         {
+            (Output as IFramePacedAudioOutput)?.BeginFrame(step);
             Mix(sources);
         }
     }
@@ -82,6 +87,7 @@ public sealed class AudioSystem : EngineSystem
                 sources[i].Render(mix, frames, rate, listener);
             }
 
+            limiter.Process(mix, rate);
             for (var i = 0; i < mix.Length; i++)
             {
                 mix[i] = Math.Clamp(mix[i], -1f, 1f);

@@ -278,8 +278,53 @@ public sealed class ClipSynth
         }
     }
 
-    /// <summary>A clip holding a copy of what has been built (the synth can go on being used).</summary>
-    public AudioClip ToClip(string name) => AudioClip.Create(name, SampleRate, Channels, (float[])buffer.Clone());
+    /// <summary>Seconds of the fade-in every one-shot clip starts with, so that it never starts with a click.</summary>
+    public const float EdgeFadeIn = 0.001f;
+
+    /// <summary>Seconds of the fade-out every one-shot clip ends with, so that a tail cut by the clip's end does not click.</summary>
+    public const float EdgeFadeOut = 0.008f;
+
+    /// <summary>
+    /// A clip holding a copy of what has been built (the synth can go on being used). A clip that does not
+    /// loop fades in over <see cref="EdgeFadeIn"/> and out over <see cref="EdgeFadeOut"/>; a loop is left whole,
+    /// since its end joins its start.
+    /// </summary>
+    public AudioClip ToClip(string name)
+    {
+        var samples = (float[])buffer.Clone();
+        if (!Loop)
+        {
+            FadeEdges(samples, Channels, SampleRate);
+        }
+
+        return AudioClip.Create(name, SampleRate, Channels, samples);
+    }
+
+    private static void FadeEdges(float[] samples, int channels, int sampleRate)
+    {
+        var count = samples.Length / channels;
+        var fadeIn = Math.Min(count / 2, (int)Math.Ceiling(EdgeFadeIn * sampleRate));
+        var fadeOut = Math.Min(count / 2, (int)Math.Ceiling(EdgeFadeOut * sampleRate));
+        for (var i = 0; i < fadeIn; i++)
+        {
+            // Raised cosine: the gain itself starts and ends without a kink.
+            var g = 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fadeIn));
+            for (var c = 0; c < channels; c++)
+            {
+                samples[(i * channels) + c] *= g;
+            }
+        }
+
+        for (var i = 0; i < fadeOut; i++)
+        {
+            var g = 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fadeOut));
+            var frame = count - 1 - i;
+            for (var c = 0; c < channels; c++)
+            {
+                samples[(frame * channels) + c] *= g;
+            }
+        }
+    }
 
     private void Add(int frame, float left, float right)
     {

@@ -67,7 +67,7 @@ public static class SynthRecipes
         return new ClipSynth(0.1f)
             .Noise(0f, 0.035f, 0.5f, Envelope.Percussive(0.03f), NoiseFilter.LowPass, random.Range(900f, 1500f), 400f, seed: 7 + variant)
             .Tone(0f, 0.03f, random.Range(80f, 100f), 0.25f, Waveform.Sine, Envelope.Percussive(0.04f))
-            .Normalize(0.6f)
+            .Normalize(0.75f)
             .ToClip("Footstep" + variant.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

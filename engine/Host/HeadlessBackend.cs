@@ -20,7 +20,8 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public IRenderer Renderer { get; } = new NullRenderer();
 
-    public IAudioOutput Audio { get; } = new NullAudioOutput();
+    /// <summary>Silent by default; a recording output (for example a <see cref="WavFileOutput"/>) can take its place before the audio system is installed.</summary>
+    public IAudioOutput Audio { get; set; } = new NullAudioOutput();
 
     /// <summary>The device state returned every frame; tests change it to press keys and move the pointer.</summary>
     public ref InputSnapshot Scripted => ref scripted;

@@ -38,6 +38,12 @@ public class PlayerController : Behaviour
     public ParticleEmitter? jumpParticle;
     public AudioClip? runSound;
     public AudioClip? jumpSound;
+
+    /// <summary>The thud of feet meeting the ground, played on landings after a real fall.</summary>
+    public AudioClip? landSound;
+
+    /// <summary>The downward speed (units per second, negative) a fall must reach for its landing to thud.</summary>
+    public const float LandSoundFallVelocity = -3f;
     public Transform? playerRoot;
 
     public Vector2 directionInput;
@@ -286,6 +292,11 @@ public class PlayerController : Behaviour
         IsJumping = false;
         jumpCount = 0;
         jumpParticle?.Play();
+        // A step down a kerb or a flicker of the ground sensor is no landing worth a thud.
+        if (landSound is not null && MinFallVelocityY <= LandSoundFallVelocity)
+        {
+            AudioManager.Ins?.PlaySFX(landSound);
+        }
         if (MinFallVelocityY <= deadFallVelocity)
         {
             Log.Info("On Dead");

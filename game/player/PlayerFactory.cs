@@ -46,6 +46,7 @@ public static class PlayerFactory
         controller.followPoint = followPoint;
         controller.runSound = GameAudio.Clip(GameAudio.Footstep);
         controller.jumpSound = GameAudio.Clip(GameAudio.Jump);
+        controller.landSound = GameAudio.Clip(GameAudio.Land);
         controller.runParticle = Dust(root.Transform);
         controller.jumpParticle = Burst(root.Transform);
         return controller;

@@ -46,7 +46,17 @@ public sealed class CommandLineTests
         { ["--server", "127.0.0.1:5080"], "--server needs an http or https address" },
         { ["--server", "ftp://127.0.0.1/"], "--server needs an http or https address" },
         { ["--encryption", "/no/such/keys.json"], "--encryption needs an existing settings file" },
+        { ["--audio-out", "mix.mp3"], "--audio-out needs a file name ending in .wav, not 'mix.mp3'" },
     };
+
+    [Fact]
+    public void AudioOutTakesTheWavFileItRecordsTo()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--audio-out", "runs/Climb.WAV"], out var o, out var error), error);
+        Assert.Equal("runs/Climb.WAV", o.AudioOutPath);
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.Null(none.AudioOutPath);
+    }
 
     [Theory]
     [InlineData(new string[0], null)]

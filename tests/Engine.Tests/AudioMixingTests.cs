@@ -9,7 +9,7 @@ public sealed class AudioMixingTests : AudioHostTest
     [InlineData(1f, false, 0f, 0f, 0.5f)]
     [InlineData(0.5f, false, 0f, -6.0206f, 0.125f)]
     [InlineData(1f, false, -6.0206f, -6.0206f, 0.125f)]
-    [InlineData(1f, false, 0f, 6.0206f, 1f)]
+    [InlineData(1f, false, 0f, 3.0103f, 0.7071f)]
     [InlineData(1f, false, -120f, 0f, 0f)]
     [InlineData(1f, false, 0f, -80f, 0f)]
     [InlineData(1f, true, 0f, 0f, 0f)]

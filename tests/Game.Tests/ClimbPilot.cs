@@ -17,6 +17,12 @@ public sealed class ClimbPilot : IInputSource
 
     public bool ReachedGoal { get; private set; }
 
+    /// <summary>
+    /// Picks the route itself instead of the platforms and checkpoint (for example up to a glass pane): given the
+    /// standing land, the points to reach in turn, the last one the goal.
+    /// </summary>
+    public Func<Island, IEnumerable<Vector3>>? Route { get; init; }
+
     public bool Read(int frame, ref InputSnapshot snapshot)
     {
         snapshot.GamepadConnected = true;
@@ -91,6 +97,12 @@ public sealed class ClimbPilot : IInputSource
         if (manager?.StandingLand is not { } standing || manager.lands.Count == 0)
         {
             return false;
+        }
+
+        if (Route is not null)
+        {
+            route.AddRange(Route(manager.lands[manager.GetLandIndex(standing)]));
+            return route.Count > 0;
         }
 
         var index = manager.GetLandIndex(standing);

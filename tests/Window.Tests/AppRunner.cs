@@ -9,7 +9,12 @@ internal static class AppRunner
 {
     public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
-    public static (int ExitCode, string Output) Run(Display display, params string[] args)
+    public static (int ExitCode, string Output) Run(Display display, params string[] args) => Run(display.Name, args);
+
+    /// <summary>Runs the app without a display (for --headless runs).</summary>
+    public static (int ExitCode, string Output) RunHeadless(params string[] args) => Run((string?)null, args);
+
+    private static (int ExitCode, string Output) Run(string? displayName, string[] args)
     {
         var app = AppPath();
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -25,7 +30,15 @@ internal static class AppRunner
             start.ArgumentList.Add(arg);
         }
 
-        start.Environment["DISPLAY"] = display.Name;
+        if (displayName is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = displayName;
+        }
+
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
@@ -43,7 +56,7 @@ internal static class AppRunner
         process.WaitForExit();
         lock (output)
         {
-            return (process.ExitCode, $"DISPLAY={display.Name} dotnet {app} {string.Join(' ', args)}\n{output}");
+            return (process.ExitCode, $"DISPLAY={displayName} dotnet {app} {string.Join(' ', args)}\n{output}");
         }
     }
 
@@ -85,6 +98,32 @@ internal static class AppRunner
             if (presses.TryGetValue(frame, out var key))
             {
                 snapshot.SetKey(key, true);
+            }
+
+            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+        }
+
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    /// <summary>
+    /// A replay of <paramref name="frames"/> frames of exactly 1/60 s in which each key of <paramref name="held"/>
+    /// is down from its first frame to its last, both included.
+    /// </summary>
+    public static string HeldKeysReplay(string path, int frames, int width, int height,
+        params (Cloudstep.Engine.Key Key, int From, int To)[] held)
+    {
+        var lines = new List<string>(frames + 1) { Cloudstep.Engine.InputRecording.Header };
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
+            foreach (var (key, from, to) in held)
+            {
+                if (frame >= from && frame <= to)
+                {
+                    snapshot.SetKey(key, true);
+                }
             }
 
             lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
