@@ -12,7 +12,7 @@ namespace Cloudstep.Engine;
 internal static class AssetReader
 {
     /// <summary>Lenient reading for hand-written data: any letter case, fields, comments, trailing commas,
-    /// enums by name or number, numbers written as strings.</summary>
+    /// enums by name or number, numbers written as strings; only finite numbers.</summary>
     public static readonly JsonSerializerOptions Options = CreateOptions();
 
     [ThreadStatic]
@@ -164,6 +164,8 @@ internal static class AssetReader
             },
         };
         options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
+        options.Converters.Add(new FiniteSingleJsonConverter());
+        options.Converters.Add(new FiniteDoubleJsonConverter());
         options.Converters.Add(new Vector2JsonConverter());
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ColorJsonConverter());
