@@ -24,6 +24,11 @@ public static class FontFileCheck
                 return "the file is too short to be a font";
             }
 
+            if (SignatureProblem(header) is { } problem)
+            {
+                return problem;
+            }
+
             var tables = BinaryPrimitives.ReadUInt16BigEndian(header[4..]);
             var directory = new byte[tables * 16];
             if (stream.ReadAtLeast(directory, directory.Length, throwOnEndOfStream: false) < directory.Length)
@@ -42,12 +47,9 @@ public static class FontFileCheck
     /// <summary>What is wrong with a font's 12-byte header and its table directory, or null.</summary>
     internal static string? Problem(ReadOnlySpan<byte> header, ReadOnlySpan<byte> directory, long fileLength)
     {
-        var signature = BinaryPrimitives.ReadUInt32BigEndian(header);
-        if (signature is not (0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */))
+        if (SignatureProblem(header) is { } problem)
         {
-            return signature == 0x74746366 /* ttcf */
-                ? "it is a font collection; extract one face to a .ttf"
-                : "it does not start like a TrueType or OpenType font";
+            return problem;
         }
 
         var tables = BinaryPrimitives.ReadUInt16BigEndian(header[4..]);
@@ -82,5 +84,18 @@ public static class FontFileCheck
         return found.Contains("glyf") && found.Contains("loca") || found.Contains("CFF ") || found.Contains("CFF2")
             ? null
             : "it has no glyph outlines (neither 'glyf' and 'loca' nor 'CFF ')";
+    }
+
+    private static string? SignatureProblem(ReadOnlySpan<byte> header)
+    {
+        var signature = BinaryPrimitives.ReadUInt32BigEndian(header);
+        if (signature is 0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */)
+        {
+            return null;
+        }
+
+        return signature == 0x74746366 /* ttcf */
+            ? "it is a font collection; extract one face to a .ttf"
+            : "it does not start like a TrueType or OpenType font";
     }
 }
