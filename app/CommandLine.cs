@@ -323,7 +323,33 @@ public sealed class CommandLine
             return false;
         }
 
+        if (options.RecordPath is not null && options.ReplayPath is not null && SameFile(options.RecordPath, options.ReplayPath))
+        {
+            error = "--record and --replay name the same file; recording would overwrite the replay being played";
+            return false;
+        }
+
         return true;
+    }
+
+    /// <summary>True when two paths lead to one file (also through a link).</summary>
+    private static bool SameFile(string a, string b)
+    {
+        static string Resolve(string path)
+        {
+            var full = Path.GetFullPath(path);
+            try
+            {
+                return new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+            }
+            catch (IOException)
+            {
+                return full;
+            }
+        }
+
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        return string.Equals(Resolve(a), Resolve(b), comparison);
     }
 
     private static Option? Find(string name)

@@ -64,6 +64,29 @@ public static class GameApp
         Log.Info($"Cloudstep starting ({(options.Headless ? "headless" : "window")} {options.WindowWidth}x{options.WindowHeight}" +
                  $"{(options.Frames is int n ? $", {n} frames" : string.Empty)}).");
 
+        // Everything that can refuse the run is checked before the window opens and before the settings are touched.
+        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath());
+        using var settingsLock = SettingsFileLock.TryAcquire(settingsPath, out var alreadyRunning);
+        if (alreadyRunning)
+        {
+            Log.Error($"Cloudstep is already running with the settings file '{settingsPath}'; close that game first.");
+            return Program.UsageExitCode;
+        }
+
+        string? recordError = null;
+        using var recorder = options.RecordPath is null ? null : InputRecorder.Create(options.RecordPath, out recordError);
+        if (options.RecordPath is not null && recorder is null)
+        {
+            Log.Error($"--record cannot write the file '{options.RecordPath}': {recordError}.");
+            return Program.UsageExitCode;
+        }
+
+        if (!options.Headless && Cloudstep.Engine.Backends.Raylib.DisplayCheck.Problem() is { } noDisplay)
+        {
+            Log.Error(noDisplay);
+            return Program.UsageExitCode;
+        }
+
         IPlatformBackend backend;
         IFrameClock clock;
         ManualFrameClock? manualClock = null;
@@ -116,7 +139,9 @@ public static class GameApp
         var settings = default(ISettingsStore);
         using (var host = new GameHost(backend, clock, errorPolicy: CallbackErrorPolicy.LogAndContinue))
         {
-            settings = OpenSettings(options.SettingsPath);
+            settings = OpenSettings(settingsPath);
+            // A termination signal ends the run as closing the window does: the settings are saved on the way out.
+            using var terminate = OnTerminate(host);
             Settings.Store = settings;
             if (options.Seed is int seed)
             {
@@ -144,7 +169,7 @@ public static class GameApp
                 Log.Info($"Replaying {replay.FrameCount} frames of input from {options.ReplayPath}.");
             }
 
-            using var recorder = options.RecordPath is null ? null : new InputRecorder(host, options.RecordPath);
+            recorder?.Attach(host);
 
             if (options.EncryptionSettingsPath is not null)
             {
@@ -152,7 +177,7 @@ public static class GameApp
                 Log.Info($"Save encryption settings: {Path.GetFullPath(options.EncryptionSettingsPath)}.");
             }
 
-            var dataFolder = Path.GetDirectoryName(Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath()))!;
+            var dataFolder = Path.GetDirectoryName(settingsPath)!;
             using var server = options.ServerUrl is null ? StartServer(dataFolder) : null;
             CloudstepGame.InstallSystems(host, new Qv.Desktop.DesktopSdkOptions
             {
@@ -206,6 +231,23 @@ public static class GameApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
             Log.Error($"The game-system server could not start on {store} ({e.Message}); saves stay on this machine.");
+            return null;
+        }
+    }
+
+    private static System.Runtime.InteropServices.PosixSignalRegistration? OnTerminate(GameHost host)
+    {
+        try
+        {
+            return System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                Log.Info("Termination signal received; closing.");
+                host.Quit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
             return null;
         }
     }

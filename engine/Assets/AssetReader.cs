@@ -12,7 +12,7 @@ namespace Cloudstep.Engine;
 internal static class AssetReader
 {
     /// <summary>Lenient reading for hand-written data: any letter case, fields, comments, trailing commas,
-    /// enums by name or number, numbers written as strings.</summary>
+    /// enums by name or number, numbers written as strings; only finite numbers.</summary>
     public static readonly JsonSerializerOptions Options = CreateOptions();
 
     [ThreadStatic]
@@ -98,6 +98,11 @@ internal static class AssetReader
         {
             return (null, FailureAt(file, e));
         }
+        catch (NotSupportedException e) when (LocationOf(e.Message) is { } at)
+        {
+            // The serializer refuses the content rather than the type (a typed piece without its "type" field).
+            return (null, AssetLoadFailure.Invalid(file, e.Message[..e.Message.IndexOf(" Path: ", StringComparison.Ordinal)].Trim(), at.Path, at.Line + 1));
+        }
         catch (Exception e)
         {
             // The record type cannot be read this way (no usable constructor, an interface field...): a fault of
@@ -129,6 +134,15 @@ internal static class AssetReader
         var line = (e.LineNumber ?? 0) + (nested?.RelativeLine ?? 0);
         var reason = nested?.Reason ?? ReasonOf(e);
         return AssetLoadFailure.Invalid(file, reason, path, line + 1);
+    }
+
+    /// <summary>The JSON path and 0-based line the serializer names in a message (" Path: $.a | LineNumber: 3 |"), or null.</summary>
+    private static (string Path, long Line)? LocationOf(string message)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(message, @" Path: (\S+) \| LineNumber: (\d+)");
+        return match.Success
+            ? (match.Groups[1].Value, long.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture))
+            : null;
     }
 
     /// <summary>The serializer's message without the location it appends (we report the location ourselves).</summary>
@@ -164,6 +178,8 @@ internal static class AssetReader
             },
         };
         options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
+        options.Converters.Add(new FiniteSingleJsonConverter());
+        options.Converters.Add(new FiniteDoubleJsonConverter());
         options.Converters.Add(new Vector2JsonConverter());
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ColorJsonConverter());

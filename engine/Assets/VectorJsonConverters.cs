@@ -55,23 +55,8 @@ internal static class FloatTuple
         }
     }
 
-    private static float ReadNumber(ref Utf8JsonReader reader, JsonSerializerOptions options)
-    {
-        if (reader.TokenType == JsonTokenType.Number)
-        {
-            return reader.GetSingle();
-        }
-
-        if (reader.TokenType == JsonTokenType.String &&
-            (options.NumberHandling & JsonNumberHandling.AllowReadingFromString) != 0 &&
-            float.TryParse(reader.GetString(), System.Globalization.NumberStyles.Float,
-                System.Globalization.CultureInfo.InvariantCulture, out var parsed))
-        {
-            return parsed;
-        }
-
-        throw new JsonException($"expected a number, found {AssetReferenceConverters.Describe(reader.TokenType)}");
-    }
+    private static float ReadNumber(ref Utf8JsonReader reader, JsonSerializerOptions options) =>
+        (float)FiniteNumber.Read(ref reader, options, single: true);
 
     public static void Write(Utf8JsonWriter writer, ReadOnlySpan<float> values)
     {

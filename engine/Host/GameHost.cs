@@ -45,7 +45,10 @@ public sealed class GameHost : IDisposable
 
     public IFrameClock FrameClock { get; }
 
-    public bool QuitRequested { get; private set; }
+    // Volatile: a quit may be asked for from another thread (a termination signal).
+    private volatile bool quitRequested;
+
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Exit code the run ends with (set by <see cref="Quit"/>).</summary>
     public int ExitCode { get; private set; }
@@ -77,11 +80,11 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
-    /// <summary>Asks the loop to stop after the current frame.</summary>
+    /// <summary>Asks the loop to stop after the current frame. May be called from any thread.</summary>
     public void Quit(int exitCode = 0)
     {
-        QuitRequested = true;
         ExitCode = exitCode;
+        quitRequested = true;
     }
 
     /// <summary>Runs one frame with the time the clock has moved since the previous one.</summary>

@@ -37,90 +37,294 @@ public static class InputRecording
         return b.ToString();
     }
 
-    /// <summary>Reads one line; false (with the reason) when it is not a recorded frame.</summary>
+    /// <summary>The fields of a line, in order, as the header names them.</summary>
+    internal static readonly string[] FieldNames =
+        ["frame", "seconds", "keysLow", "keysHigh", "pointerX", "pointerY", "mouse", "wheel", "pad", "lx", "ly", "rx", "ry",
+         "lt", "rt", "padButtons", "width", "height", "focused"];
+
+    /// <summary>
+    /// Reads one line; false (with the reason, naming the field) when it is not a recorded frame. Numbers must be
+    /// finite and the frame's seconds not negative; stick and trigger axes are clamped to [-1, 1].
+    /// </summary>
     public static bool TryParse(string line, out int frame, out double seconds, out InputSnapshot s, out string? error)
     {
         s = default;
         frame = 0;
         seconds = 0;
-        error = null;
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 19)
+        if (parts.Length != FieldNames.Length)
         {
-            error = $"expected 19 fields, found {parts.Length}";
+            error = $"expected {FieldNames.Length} fields, found {parts.Length}";
             return false;
         }
 
-        var inv = CultureInfo.InvariantCulture;
-        var f = NumberStyles.Float;
-        try
+        var reader = new FieldReader(parts);
+        frame = reader.Int(0);
+        seconds = reader.Double(1);
+        if (reader.Error is null && seconds < 0)
         {
-            frame = int.Parse(parts[0], inv);
-            seconds = double.Parse(parts[1], f, inv);
-            s.KeysLow = ulong.Parse(parts[2], NumberStyles.HexNumber, inv);
-            s.KeysHigh = ulong.Parse(parts[3], NumberStyles.HexNumber, inv);
-            s.Pointer = new System.Numerics.Vector2(float.Parse(parts[4], f, inv), float.Parse(parts[5], f, inv));
-            s.MouseButtons = int.Parse(parts[6], inv);
-            s.Wheel = float.Parse(parts[7], f, inv);
-            s.GamepadConnected = parts[8] == "1";
-            s.GamepadSticks = new System.Numerics.Vector4(float.Parse(parts[9], f, inv), float.Parse(parts[10], f, inv),
-                float.Parse(parts[11], f, inv), float.Parse(parts[12], f, inv));
-            s.GamepadTriggers = new System.Numerics.Vector2(float.Parse(parts[13], f, inv), float.Parse(parts[14], f, inv));
-            s.GamepadButtons = int.Parse(parts[15], inv);
-            s.ScreenWidth = int.Parse(parts[16], inv);
-            s.ScreenHeight = int.Parse(parts[17], inv);
-            s.Focused = parts[18] == "1";
-            return true;
+            reader.Fail(1, "is negative");
         }
-        catch (FormatException e)
+
+        s.KeysLow = reader.Hex(2);
+        s.KeysHigh = reader.Hex(3);
+        s.Pointer = new System.Numerics.Vector2(reader.Float(4), reader.Float(5));
+        s.MouseButtons = reader.Int(6);
+        s.Wheel = reader.Float(7);
+        s.GamepadConnected = parts[8] == "1";
+        s.GamepadSticks = new System.Numerics.Vector4(reader.Axis(9), reader.Axis(10), reader.Axis(11), reader.Axis(12));
+        s.GamepadTriggers = new System.Numerics.Vector2(reader.Axis(13), reader.Axis(14));
+        s.GamepadButtons = reader.Int(15);
+        s.ScreenWidth = reader.Int(16);
+        s.ScreenHeight = reader.Int(17);
+        s.Focused = parts[18] == "1";
+        if (reader.Error is null && (s.ScreenWidth < 0 || s.ScreenHeight < 0))
         {
-            error = e.Message;
+            reader.Fail(s.ScreenWidth < 0 ? 16 : 17, "is negative");
+        }
+
+        error = reader.Error;
+        if (error is not null)
+        {
+            s = default;
             return false;
         }
-        catch (OverflowException e)
+
+        return true;
+    }
+
+    /// <summary>Reads the fields of one line; keeps the first fault.</summary>
+    private ref struct FieldReader(string[] parts)
+    {
+        private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+        public string? Error { get; private set; }
+
+        public void Fail(int field, string reason) =>
+            Error ??= $"field '{FieldNames[field]}' ('{Shorten(parts[field])}') {reason}";
+
+        public int Int(int field)
         {
-            error = e.Message;
-            return false;
+            if (int.TryParse(parts[field], NumberStyles.AllowLeadingSign, Inv, out var value))
+            {
+                return value;
+            }
+
+            Fail(field, "is not a whole number");
+            return 0;
         }
+
+        public ulong Hex(int field)
+        {
+            if (ulong.TryParse(parts[field], NumberStyles.AllowHexSpecifier, Inv, out var value))
+            {
+                return value;
+            }
+
+            Fail(field, "is not a hexadecimal number");
+            return 0;
+        }
+
+        public double Double(int field)
+        {
+            if (!double.TryParse(parts[field], NumberStyles.Float, Inv, out var value))
+            {
+                Fail(field, "is not a number");
+                return 0;
+            }
+
+            if (!double.IsFinite(value))
+            {
+                Fail(field, "is not a finite number");
+                return 0;
+            }
+
+            return value;
+        }
+
+        public float Float(int field)
+        {
+            var value = (float)Double(field);
+            if (!float.IsFinite(value))
+            {
+                // Finite as a double but beyond a float's range.
+                Fail(field, "is out of range");
+                return 0f;
+            }
+
+            return value;
+        }
+
+        /// <summary>A stick or trigger axis: any finite number, clamped to [-1, 1].</summary>
+        public float Axis(int field) => (float)Math.Clamp(Double(field), -1.0, 1.0);
+
+        private static string Shorten(string text) => text.Length <= 24 ? text : text[..24] + "...";
     }
 }
 
-/// <summary>Writes every frame's input to a recording file (flushed as it goes, so a crash keeps the run).</summary>
+/// <summary>
+/// Writes every frame's input to a recording file (flushed as it goes, so a crash keeps the run). A write that
+/// fails (a full disk) stops the recording with one warning; the game plays on.
+/// </summary>
 public sealed class InputRecorder : IDisposable
 {
-    private readonly StreamWriter writer;
-    private readonly GameHost host;
+    private StreamWriter? writer;
+    private GameHost? host;
 
-    public InputRecorder(GameHost host, string path)
+    private InputRecorder(string path, StreamWriter writer)
     {
-        this.host = host;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        writer = new StreamWriter(path, false, new UTF8Encoding(false)) { AutoFlush = false };
-        writer.WriteLine(InputRecording.Header);
-        host.InputRecorded += Record;
+        FilePath = path;
+        this.writer = writer;
     }
+
+    public string FilePath { get; }
 
     public int FramesWritten { get; private set; }
 
+    /// <summary>False once a write failed and the recording stopped.</summary>
+    public bool Recording => writer is not null;
+
+    /// <summary>
+    /// Creates the recording file (and its folder) and writes its header; null with the reason when the path
+    /// cannot be a recording: a folder, a read-only file or folder, a path that cannot be opened for writing.
+    /// A file that opens but takes no bytes (a full disk) gives a recorder that has already stopped, with one
+    /// warning, as a disk that fills up later does.
+    /// </summary>
+    public static InputRecorder? Create(string path, out string? error)
+    {
+        StreamWriter writer;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            error = ReadOnlyReason(full);
+            if (error is not null)
+            {
+                return null;
+            }
+
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            writer = new StreamWriter(full, false, new UTF8Encoding(false)) { AutoFlush = false };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return null;
+        }
+
+        var recorder = new InputRecorder(path, writer);
+        try
+        {
+            writer.WriteLine(InputRecording.Header);
+            writer.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            recorder.Stop(e);
+        }
+
+        return recorder;
+    }
+
+    /// <summary>Why the path is no place for a recording before anything is written, or null.</summary>
+    private static string? ReadOnlyReason(string full)
+    {
+        if (Directory.Exists(full))
+        {
+            return "it is a folder";
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return File.Exists(full) && new FileInfo(full).IsReadOnly ? "the file is read-only" : null;
+        }
+
+        // By its permission bits, so that a read-only system file (/proc/version) is refused even when the
+        // user may override them.
+        const UnixFileMode anyWrite = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+        if (File.Exists(full))
+        {
+            return (File.GetUnixFileMode(full) & anyWrite) == 0 ? "the file is read-only" : null;
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        while (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            folder = Path.GetDirectoryName(folder);
+        }
+
+        return !string.IsNullOrEmpty(folder) && (File.GetUnixFileMode(folder) & anyWrite) == 0
+            ? $"the folder {folder} is read-only"
+            : null;
+    }
+
+    /// <summary>Records every frame the host runs from now on.</summary>
+    public void Attach(GameHost gameHost)
+    {
+        host = gameHost;
+        host.InputRecorded += Record;
+    }
+
     private void Record(int frame, InputSnapshot snapshot)
     {
-        writer.WriteLine(InputRecording.Format(frame, Time.UnscaledDeltaTime, snapshot));
-        FramesWritten++;
-        if ((FramesWritten & 63) == 0)
+        if (writer is null)
         {
-            writer.Flush();
+            return;
+        }
+
+        try
+        {
+            writer.WriteLine(InputRecording.Format(frame, Time.UnscaledDeltaTime, snapshot));
+            FramesWritten++;
+            if ((FramesWritten & 63) == 0)
+            {
+                writer.Flush();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Stop(e);
+        }
+    }
+
+    private void Stop(Exception e)
+    {
+        Log.Warning($"The input recording {FilePath} cannot be written ({e.Message}); recording stopped after {FramesWritten} frames.");
+        Close(warn: false);
+    }
+
+    private void Close(bool warn)
+    {
+        var w = writer;
+        writer = null;
+        try
+        {
+            w?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The rest of the buffer is lost; a recording that already stopped has said so.
+            if (warn)
+            {
+                Log.Warning($"The input recording {FilePath} cannot be written ({e.Message}); its last frames are lost.");
+            }
         }
     }
 
     public void Dispose()
     {
-        host.InputRecorded -= Record;
-        writer.Dispose();
+        if (host is not null)
+        {
+            host.InputRecorded -= Record;
+            host = null;
+        }
+
+        Close(warn: true);
     }
 }
 

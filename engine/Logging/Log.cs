@@ -114,56 +114,27 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         var line = Format(entry);
-        if (entry.Level == LogLevel.Error)
+        try
         {
-            Console.Error.WriteLine(line);
+            if (entry.Level == LogLevel.Error)
+            {
+                Console.Error.WriteLine(line);
+            }
+            else
+            {
+                Console.Out.WriteLine(line);
+            }
         }
-        else
+        catch (IOException)
         {
-            Console.Out.WriteLine(line);
+            // A console that went away (a closed pipe) is no reason to stop the game.
         }
     }
 
     internal static string Format(in LogEntry entry) => entry.Level switch
     {
-        LogLevel.Warning => "[warning] " + entry.Message,
-        LogLevel.Error => "[error] " + entry.Message,
-        _ => "[info] " + entry.Message,
+        LogLevel.Warning => "[warning] " + LogMarkup.Strip(entry.Message),
+        LogLevel.Error => "[error] " + LogMarkup.Strip(entry.Message),
+        _ => "[info] " + LogMarkup.Strip(entry.Message),
     };
-}
-
-/// <summary>Appends lines to a text file, one per line, flushed as written so a crash keeps them.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter writer;
-
-    public FileLogSink(string path)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-        {
-            AutoFlush = true,
-        };
-    }
-
-    public void Write(in LogEntry entry)
-    {
-        lock (writer)
-        {
-            writer.WriteLine(ConsoleLogSink.Format(entry));
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (writer)
-        {
-            writer.Dispose();
-        }
-    }
 }

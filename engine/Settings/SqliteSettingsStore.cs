@@ -5,12 +5,15 @@ namespace Cloudstep.Engine;
 
 /// <summary>
 /// Settings kept in one SQLite file: a table of key, kind (int, float or text) and value. Every value is read
-/// into memory when the file is opened, so reads never touch the disk; <see cref="Save"/> writes the changed and
-/// deleted keys in one transaction in write-ahead-log mode, so a crash leaves either the old or the new values,
-/// never half of them. Reading a key as another kind behaves as <see cref="MemorySettingsStore"/> does.
+/// into memory when the file is opened, so reads never touch the disk; <see cref="Save"/> hands the changed and
+/// deleted keys to a background writer, which writes them in one transaction in write-ahead-log mode, so a crash
+/// leaves either the old or the new values, never half of them, and a file locked by another program never
+/// holds up a frame. Reading a key as another kind behaves as <see cref="MemorySettingsStore"/> does.
+/// Tables and columns the game does not know are left alone; a file written by a newer version of the game is
+/// read and never written (<see cref="IsReadOnly"/>).
 /// Use <see cref="SettingsStoreOpener.Open"/> to open the player's file: it deals with damaged files.
 /// </summary>
-public sealed class SqliteSettingsStore : MemorySettingsStore
+public sealed partial class SqliteSettingsStore : MemorySettingsStore
 {
     internal const int SchemaVersion = 1;
     private const string KindInt = "int";
@@ -21,12 +24,11 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
     private readonly SqliteCommand upsert;
     private readonly SqliteCommand delete;
     private readonly SqliteCommand deleteAll;
-    private bool lastSaveFailed;
     private bool disposed;
 
     /// <summary>Opens (or creates) the file at <paramref name="path"/> and reads every value.</summary>
     /// <exception cref="SqliteException">The file cannot be opened or is not a database.</exception>
-    /// <exception cref="InvalidDataException">The file fails its integrity check or holds other tables than a settings file.</exception>
+    /// <exception cref="InvalidDataException">The file fails its integrity check or has no readable settings table.</exception>
     public SqliteSettingsStore(string path)
     {
         FilePath = path;
@@ -45,12 +47,22 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
             connection.Open();
             // Read-only checks first: a file that is about to be moved aside must not be changed.
             CheckIntegrity();
-            var fresh = CheckSchema();
-            Execute("PRAGMA journal_mode = WAL;");
-            Execute("PRAGMA synchronous = FULL;");
-            if (fresh)
+            var (version, hasTable) = ReadSchema();
+            if (version > SchemaVersion)
             {
-                CreateSchema();
+                // A newer game made this file: its values are used, but the file stays exactly as that game left it.
+                IsReadOnly = true;
+                Log.Warning($"Settings file '{FilePath}' was written by a newer version of the game (version {version}, " +
+                            $"this one knows {SchemaVersion}); it is opened read-only and changes made in this run are not kept.");
+            }
+            else
+            {
+                Execute("PRAGMA journal_mode = WAL;");
+                Execute("PRAGMA synchronous = FULL;");
+                if (!hasTable || version < SchemaVersion)
+                {
+                    CreateSchema();
+                }
             }
 
             ReadAll();
@@ -73,60 +85,26 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
     /// <summary>Transactions written to the file (tests, diagnostics).</summary>
     internal int WriteCount { get; private set; }
 
-    /// <summary>Writes the changed and deleted keys in one transaction; does nothing when nothing changed.
-    /// A failed write is logged and kept pending, so the next save tries again.</summary>
+    /// <summary>True for a file of a newer version of the game: values are read from it, never written to it.</summary>
+    public bool IsReadOnly { get; }
+
+    /// <summary>
+    /// Hands every change since the last save to the background writer and returns at once. The writer writes
+    /// them in one transaction; when the file is locked or a write fails, the changes stay pending (newer values
+    /// replacing older ones) and the writer tries again, so nothing saved is lost.
+    /// </summary>
     public override void Save()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!HasUnsavedChanges)
+        if (HasUnsavedChanges && !IsReadOnly)
         {
-            base.Save();
-            return;
+            Hand(Changed, Cleared);
         }
 
-        try
-        {
-            using (var transaction = connection.BeginTransaction())
-            {
-                if (Cleared)
-                {
-                    deleteAll.Transaction = transaction;
-                    deleteAll.ExecuteNonQuery();
-                }
-
-                foreach (var key in Changed)
-                {
-                    if (Values.TryGetValue(key, out var value))
-                    {
-                        Upsert(transaction, key, value.AsObject());
-                    }
-                    else
-                    {
-                        delete.Transaction = transaction;
-                        delete.Parameters[0].Value = key;
-                        delete.ExecuteNonQuery();
-                    }
-                }
-
-                transaction.Commit();
-            }
-
-            WriteCount++;
-            lastSaveFailed = false;
-            base.Save();
-        }
-        catch (SqliteException e)
-        {
-            // One line per run of failures: the auto-save retries every second.
-            if (!lastSaveFailed)
-            {
-                Log.Error($"Settings could not be written to '{FilePath}' ({e.Message}); they are kept in memory and saving will be retried.");
-            }
-
-            lastSaveFailed = true;
-        }
+        base.Save();
     }
 
+    /// <summary>Writes what is still pending (waiting up to the busy timeout once) and closes the file.</summary>
     public override void Dispose()
     {
         if (disposed)
@@ -135,6 +113,7 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
         }
 
         disposed = true;
+        StopWriter();
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();
@@ -196,8 +175,12 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
         }
     }
 
-    /// <summary>True for an empty file (a new store); throws for any schema but ours.</summary>
-    private bool CheckSchema()
+    /// <summary>
+    /// The file's schema version (0 for a new file) and whether it has the settings table; throws when the file holds tables but no settings table
+    /// with the key, kind and value columns. Other tables and extra columns belong to someone else and are
+    /// left alone.
+    /// </summary>
+    private (int Version, bool HasTable) ReadSchema()
     {
         var version = Convert.ToInt32(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
         var tables = new List<string>();
@@ -210,15 +193,14 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
             }
         }
 
-        if (tables.Count == 0 && version == 0)
+        if (tables.Count == 0)
         {
-            return true;
+            return (version, false);
         }
 
-        if (tables is not ["settings"] || version != SchemaVersion)
+        if (!tables.Contains("settings"))
         {
-            throw new InvalidDataException(
-                $"unexpected schema: tables [{string.Join(", ", tables)}], version {version}");
+            throw new InvalidDataException($"no settings table: tables [{string.Join(", ", tables)}], version {version}");
         }
 
         var columns = new List<string>();
@@ -231,19 +213,27 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
             }
         }
 
-        if (columns is not ["key", "kind", "value"])
+        if (!columns.Contains("key") || !columns.Contains("kind") || !columns.Contains("value"))
         {
             throw new InvalidDataException($"unexpected schema: settings columns [{string.Join(", ", columns)}]");
         }
 
-        return false;
+        return (version, true);
     }
 
+    /// <summary>
+    /// Makes the settings table and stamps the version, in one immediate transaction, so two copies of the game
+    /// opening a new file at once both find one table (the second waits for the first, then has nothing to do).
+    /// </summary>
     private void CreateSchema()
     {
-        using var transaction = connection.BeginTransaction();
-        Execute("CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID;", transaction);
-        Execute($"PRAGMA user_version = {SchemaVersion};", transaction);
+        using var transaction = connection.BeginTransaction(deferred: false);
+        Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID;", transaction);
+        if (Convert.ToInt32(Scalar("PRAGMA user_version;", transaction), CultureInfo.InvariantCulture) < SchemaVersion)
+        {
+            Execute($"PRAGMA user_version = {SchemaVersion};", transaction);
+        }
+
         transaction.Commit();
     }
 
@@ -293,9 +283,10 @@ public sealed class SqliteSettingsStore : MemorySettingsStore
         command.ExecuteNonQuery();
     }
 
-    private object? Scalar(string sql)
+    private object? Scalar(string sql, SqliteTransaction? transaction = null)
     {
         using var command = Command(sql);
+        command.Transaction = transaction;
         return command.ExecuteScalar();
     }
 }

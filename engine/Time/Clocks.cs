@@ -22,10 +22,10 @@ public sealed class ManualFrameClock : IFrameClock
 {
     public double Now { get; private set; }
 
-    /// <summary>Moves the clock forward by <paramref name="seconds"/> (negative values are ignored).</summary>
+    /// <summary>Moves the clock forward by <paramref name="seconds"/> (negative and non-finite values are ignored).</summary>
     public void Advance(double seconds)
     {
-        if (seconds > 0)
+        if (seconds > 0 && double.IsFinite(seconds) && double.IsFinite(Now + seconds))
         {
             Now += seconds;
         }

@@ -93,8 +93,14 @@ public static class Time
     {
         var now = clock.Now;
         var step = now - lastFrameClock;
-        lastFrameClock = now;
-        if (step < 0)
+        if (double.IsFinite(now))
+        {
+            lastFrameClock = now;
+        }
+
+        // A clock that went backwards or broke (NaN, infinity) gives the frame no time: a NaN step would pass
+        // the clamp below and leave the physics loop owing steps for ever.
+        if (!(step >= 0) || double.IsInfinity(step))
         {
             step = 0;
         }

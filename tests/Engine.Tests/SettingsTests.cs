@@ -72,9 +72,13 @@ public sealed class SettingsTests : IDisposable
             store.DeleteKey("Coins");
             store.SetInt("Lives", 5);
             store.Save();
-            Assert.Equal(2, store.WriteCount);
+            Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(10)));
+            // Two saves in quick succession may go out as one write; a save with nothing changed writes nothing.
+            var writes = store.WriteCount;
+            Assert.InRange(writes, 1, 2);
             store.Save();
-            Assert.Equal(2, store.WriteCount);
+            Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Equal(writes, store.WriteCount);
         }
 
         using (var store = new SqliteSettingsStore(DbPath))

@@ -15,7 +15,8 @@ public sealed class ClimbTests : GameTest
         var pilot = new ClimbPilot { LandsToClimb = 1 };
         Host.InputSource = pilot;
         var record = Environment.GetEnvironmentVariable("CLOUDSTEP_RECORD_CLIMB");
-        using var recorder = record is null ? null : new InputRecorder(Host, record);
+        using var recorder = record is null ? null : InputRecorder.Create(record, out _);
+        recorder?.Attach(Host);
         StartGame();
         var entered = false;
         IslandManager.OnChangeStandingLand += land => entered |= land.ID == "land_1_2";

@@ -35,7 +35,8 @@ public sealed class GlassClimbTests : GameTest
         };
         Host.InputSource = pilot;
         var record = Environment.GetEnvironmentVariable("CLOUDSTEP_RECORD_GLASS");
-        using var recorder = record is null ? null : new InputRecorder(Host, record);
+        using var recorder = record is null ? null : InputRecorder.Create(record, out _);
+        recorder?.Attach(Host);
         StartGame();
         var broke = StepUntilThePaneBreaks(() => false);
         Assert.True(broke > 0, $"the pane never broke (player at {GameManager.Ins?.Player?.Transform.Position})");

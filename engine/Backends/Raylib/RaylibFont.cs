@@ -57,7 +57,7 @@ public sealed class RaylibFont : IDisposable
     /// <summary>
     /// Loads a font file with the code points of <paramref name="texts"/> (and ASCII and common punctuation),
     /// rendered at <paramref name="baseSize"/> pixels. Falls back to the built-in font with an error line when the
-    /// file is missing, is a collection, or does not load.
+    /// file is missing, is a collection, is not a font (<see cref="FontFileCheck"/>), or does not load.
     /// </summary>
     public static RaylibFont Load(string path, IEnumerable<string> texts, int baseSize)
     {
@@ -72,6 +72,12 @@ public sealed class RaylibFont : IDisposable
         if (extension.Equals(".ttc", StringComparison.OrdinalIgnoreCase) || extension.Equals(".otc", StringComparison.OrdinalIgnoreCase))
         {
             Log.Error($"Font file '{path}' is a font collection, which cannot be loaded; extract one face to a .ttf. The built-in font is used.");
+            return Default();
+        }
+
+        if (FontFileCheck.Problem(path) is { } problem)
+        {
+            Log.Error($"Font file '{path}' cannot be used: {problem}. The built-in font is used and Chinese text will not show.");
             return Default();
         }
 
