@@ -105,6 +105,19 @@ public sealed class CommandLine
                 return null;
             }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
+        Option.Checked("--open", "SCREEN", "open a screen (SettingGUI, SkinShopGUI, ...) as soon as the home screen is up",
+            static (o, v) =>
+            {
+                if (v.Length == 0 || !v.All(char.IsAsciiLetterOrDigit))
+                {
+                    return $"--open needs a screen's class name, letters and digits only, not '{v}'";
+                }
+
+                o.OpenScreen = v;
+                return null;
+            }),
+        Option.Switch("--tutorial", "show the first-start tutorial even in a run that plays itself (--frames, --replay)",
+            static o => o.ForceTutorial = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
     ];
 
@@ -147,6 +160,12 @@ public sealed class CommandLine
     public string? Language { get; private set; }
 
     public bool ShowFps { get; private set; }
+
+    /// <summary>A screen opened as soon as the home screen is up, or null.</summary>
+    public string? OpenScreen { get; private set; }
+
+    /// <summary>Show the first-start tutorial even when the run plays itself.</summary>
+    public bool ForceTutorial { get; private set; }
 
     /// <summary>The distribution channel the stand-in SDK reports.</summary>
     public string Channel { get; private set; } = "desktop";

@@ -12,6 +12,7 @@ public static class ScreenTemplates
         Assets.RegisterTemplate<BackToLandGUI>("GUI/BackToLandGUI", BuildBackToLand);
         Assets.RegisterTemplate<CheckpointGUI>("GUI/CheckpointGUI", BuildCheckpoint);
         RankPanel.RegisterTemplates();
+        ProgressionScreenTemplates.Register();
     }
 
     private static SceneObject BuildLoading()
