@@ -40,6 +40,24 @@ public class AudioSettingSlider : Behaviour
 
         slider.OnValueChanged.AddListener(OnSliderChanged);
         slider.Value = KyAudioSettings.GetVolumn(mixerType);
+
+        // The channel's switch beside it changes the volume too (off reads 0, on restores it): follow it.
+        KyAudioSettings.OnChangeAudioState += Follow;
+        KyAudioSettings.OnChangeAudioVolumn += Follow;
+    }
+
+    protected override void OnDestroy()
+    {
+        KyAudioSettings.OnChangeAudioState -= Follow;
+        KyAudioSettings.OnChangeAudioVolumn -= Follow;
+    }
+
+    private void Follow(AudioMixerGroupType type)
+    {
+        if (type == mixerType && slider is not null)
+        {
+            slider.SetValueWithoutNotify(KyAudioSettings.GetVolumn(mixerType));
+        }
     }
 
     private void OnSliderChanged(float value) => KyAudioSettings.SetVolumn(mixerType, value);
