@@ -109,8 +109,8 @@ public class LimitedInventory : InventoryData
     /// <summary>
     /// Turns the time passed since the period's start into units, up to the cap, and moves the start on by the
     /// whole periods used; returns the seconds until the next unit (0 when full). A clock set back before the
-    /// start gives nothing and starts the period again from now, so the player waits one period, not until the
-    /// clock catches up.
+    /// start gives nothing and leaves the start where it was, so setting the clock back and forward again earns
+    /// nothing either.
     /// </summary>
     public int Refill()
     {
@@ -123,13 +123,7 @@ public class LimitedInventory : InventoryData
 
         var now = Time.Wall.Now;
         var start = TimeStartCountDownHeart;
-        if (now < start)
-        {
-            TimeStartCountDownHeart = now;
-            return refill;
-        }
-
-        var elapsed = (long)(now - start).TotalSeconds;
+        var elapsed = now < start ? 0L : (long)(now - start).TotalSeconds;
         var units = elapsed / refill;
         Quantity = (int)Math.Min(quantity + units, MaxQuantity);
         TimeStartCountDownHeart = start.AddSeconds(units * (double)refill);
