@@ -26,15 +26,12 @@ public static partial class ProgressionScreenTemplates
         Pane(hole, "Bottom", new Vector2(0, 0), new Vector2(1, 0), new Vector2(-4000, -4000), new Vector2(4000, 0), shade);
         Pane(hole, "Left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(-4000, 0), Vector2.Zero, shade);
         Pane(hole, "Right", new Vector2(1, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(4000, 0), shade);
-        var ring = ScreenKit.Fill(hole, "Ring", -10f);
-        var ringImage = ScreenKit.Picture(ring, new Color(1f, 0.85f, 0.3f, 0.9f), 0f, ImageShape.Ellipse);
-        ringImage.RaycastTarget = false;
-        var ringHole = ScreenKit.Fill(ring, "Inner", 8f);
-        ScreenKit.Picture(ringHole, new Color(1f, 1f, 1f, 0.08f), 0f, ImageShape.Ellipse).RaycastTarget = false;
-
-        var hint = ScreenKit.Rect(hole, "Hand", new Vector2(0.5f, 1f), new Vector2(0, 90), new Vector2(220, 72));
+        // Above the hole, its right edge on the hole's, so a button at the window's right keeps the hint inside.
+        var hint = ScreenKit.Rect(hole, "Hand", new Vector2(1f, 1f), new Vector2(0, 34), new Vector2(240, 72), new Vector2(1f, 0f));
         ScreenKit.Picture(hint, ScreenKit.Accent, 36).RaycastTarget = false;
         ScreenKit.Label(hint, "Text", Localize.Text("tutorial_tap"), 32, ScreenKit.Ink);
+        var arrow = ScreenKit.Rect(hint, "Arrow", new Vector2(1f, 0f), new Vector2(-60, -22), new Vector2(60, 40));
+        ScreenKit.Label(arrow, "Text", "▼", 36, ScreenKit.Accent);
         var pulse = hint.SceneObject.AddComponent<ScaleAnim>();
         pulse.targetScale = new Vector3(1.12f, 1.12f, 1f);
         return root;
@@ -50,19 +47,24 @@ public static partial class ProgressionScreenTemplates
         ScreenKit.Picture(rect, color).RaycastTarget = false;
     }
 
-    /// <summary>The speech bubble of the first start, on its own canvas above the screens, in the upper middle.</summary>
-    public static Speech BuildSpeech()
+    /// <summary>The canvas of the first start's speech bubble and click tutorial, above every game screen.</summary>
+    public static Canvas BuildTutorialCanvas()
     {
-        var root = new SceneObject("SpeechCanvas", null, new RectTransform());
+        var root = new SceneObject("TutorialCanvas", null, new RectTransform());
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 70;
         canvas.ReferenceResolution = new Vector2(720, 1280);
         root.AddComponent<KyExtension.UI.AutoMatchCanvas>();
-        var bubble = ScreenKit.Rect(root.Transform, "Speech", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(600, 210));
+        return canvas;
+    }
+
+    /// <summary>The speech bubble of the first start, on the tutorial canvas.</summary>
+    public static Speech BuildSpeech(Canvas canvas)
+    {
+        var root = canvas.SceneObject;
+        // Under the character and above the joystick's corner, clear of the first-use hints.
+        var bubble = ScreenKit.Rect(root.Transform, "Speech", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(600, 210));
         ScreenKit.Picture(bubble, new Color(1f, 1f, 1f, 0.96f), 36);
-        var tail = ScreenKit.Rect(bubble, "Tail", new Vector2(0.5f, 0f), new Vector2(0, -12), new Vector2(44, 44));
-        ScreenKit.Picture(tail, new Color(1f, 1f, 1f, 0.96f), 8).RaycastTarget = false;
-        tail.LocalRotation = MathEx.Euler(0, 0, 45);
         var speech = bubble.SceneObject.AddComponent<Speech>();
         speech.mainButton = bubble.SceneObject.AddComponent<Button>();
         var text = ScreenKit.Fill(bubble, "TextArea", 26f);

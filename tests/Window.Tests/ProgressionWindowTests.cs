@@ -61,7 +61,7 @@ public sealed partial class WindowTests
     {
         var welcome = Shoot(ScreenFrame + 60, width, height, $"tutorial-speech-{language}", null, "--tutorial", "--lang", language);
         var paper = 0;
-        CountIn(welcome, width / 4, height / 4, width * 3 / 4, height / 2, (r, g, b) => paper += IsPaper(r, g, b) ? 1 : 0);
+        CountIn(welcome, width / 4, height / 2, width * 3 / 4, height * 3 / 4, (r, g, b) => paper += IsPaper(r, g, b) ? 1 : 0);
         Assert.True(paper > 4000, $"no speech bubble ({paper} white pixels)");
 
         var tutorial = Shoot(1100, width, height, $"tutorial-click-{language}", null, "--tutorial", "--lang", language);

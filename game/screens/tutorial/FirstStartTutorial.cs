@@ -31,6 +31,9 @@ public sealed class FirstStartTutorial : Behaviour
 
     public Speech? speech;
 
+    /// <summary>Holds the speech bubble and the click tutorial above every game screen.</summary>
+    public Canvas? canvas;
+
     /// <summary>The texts of the welcome, localisation keys.</summary>
     public readonly List<string> welcomeKeys = ["tutorial_welcome", "tutorial_climb"];
 
@@ -57,7 +60,8 @@ public sealed class FirstStartTutorial : Behaviour
     public static FirstStartTutorial Build()
     {
         var tutorial = new SceneObject("FirstStartTutorial").AddComponent<FirstStartTutorial>();
-        tutorial.speech = ProgressionScreenTemplates.BuildSpeech();
+        tutorial.canvas = ProgressionScreenTemplates.BuildTutorialCanvas();
+        tutorial.speech = ProgressionScreenTemplates.BuildSpeech(tutorial.canvas);
         return tutorial;
     }
 
@@ -91,7 +95,7 @@ public sealed class FirstStartTutorial : Behaviour
 
         var controls = SceneObject.FindObjectOfType<InputGroup>();
         var jump = controls?.normalGroup?.Transform.Find("JumpButton")?.GetComponent<Button>();
-        if (controls?.GetComponent<Canvas>() is { } canvas && jump is not null)
+        if (canvas is not null && jump is not null)
         {
             var waiting = true;
             KyEManager.Ins.ShowClickTutorial(canvas, jump, () => waiting = false);
