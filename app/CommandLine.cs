@@ -149,6 +149,8 @@ public sealed class CommandLine
                 return null;
             }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
+        Option.Switch("--tutorial", "show the first-start tutorial even in a run that plays itself (--frames, --replay)",
+            static o => o.ForceTutorial = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
     ];
 
@@ -197,6 +199,9 @@ public sealed class CommandLine
 
     /// <summary>Where the final mix is recorded as a WAV file, or null.</summary>
     public string? AudioOutPath { get; private set; }
+
+    /// <summary>Show the first-start tutorial even when the run plays itself.</summary>
+    public bool ForceTutorial { get; private set; }
 
     /// <summary>The distribution channel the stand-in SDK reports.</summary>
     public string Channel { get; private set; } = "desktop";

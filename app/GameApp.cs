@@ -193,6 +193,10 @@ public static class GameApp
                 host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath));
             }
 
+            // A run that quits by itself or replays a recording has nobody to press the tutorial's button.
+            FirstStartTutorial.Mode = options.ForceTutorial ? TutorialMode.Always
+                : options.Frames is not null || options.ReplayPath is not null ? TutorialMode.Never
+                : TutorialMode.Auto;
             CloudstepGame.Start();
 
             // Headless frames last exactly 1/60 s, or exactly as long as the recorded ones while replaying.

@@ -95,6 +95,9 @@ public static class GameScenes
         NPBot.BotContent.AddManagers();
 
         AdScreens.Build();
+        BoosterPanel.Build();
+        NoInternetGUI.Build();
+        FirstStartTutorial.Build();
 
         var app = new SceneObject("AppManager");
         app.AddComponent<AppManager>().bgmName = GameAudio.HomeMusic;

@@ -4,12 +4,14 @@ using KyExtension.Audio;
 namespace KyExtension.GUI;
 
 /// <summary>
-/// A settings switch: binds the toggle on its object to <see cref="OnToggle"/> when created, and shows
-/// <see cref="StartState"/> on the toggle each time it becomes active.
+/// A settings switch on a toggle button: when created it listens to the button's flips, and each time it becomes
+/// active it shows <see cref="StartState"/> on the button (which tells no listener, so nothing is stored).
 /// </summary>
 public abstract class SettingToggle : Behaviour
 {
-    public Toggle? toggle;
+    public ToggleButton? toggle;
+
+    private bool bound;
 
     /// <summary>The state the toggle shows when the screen opens.</summary>
     public virtual bool StartState => false;
@@ -19,26 +21,47 @@ public abstract class SettingToggle : Behaviour
     {
     }
 
-    protected override void Awake()
-    {
-        toggle ??= GetComponent<Toggle>();
-        if (toggle is null)
-        {
-            Log.Warning($"[SettingToggle] '{Name}' has no toggle.");
-            return;
-        }
-
-        toggle.OnValueChanged.AddListener(OnToggle);
-    }
+    protected override void Awake() => Bind();
 
     protected override void OnEnable()
     {
-        // Setting the state redraws the toggle; an unchanged state stores nothing new.
-        if (toggle is not null)
+        Bind();
+        toggle?.SetUp(StartState);
+    }
+
+    private void Bind()
+    {
+        if (bound)
         {
-            toggle.IsOn = StartState;
+            return;
+        }
+
+        toggle ??= GetComponent<ToggleButton>();
+        if (toggle is null)
+        {
+            Log.Warning($"[SettingToggle] '{Name}' has no toggle button.");
+            return;
+        }
+
+        toggle.OnToggle += OnToggle;
+        bound = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bound && toggle is not null)
+        {
+            toggle.OnToggle -= OnToggle;
         }
     }
+}
+
+/// <summary>Switches the phone-style vibration (the stored "can_vibrate") on or off.</summary>
+public class VibrateToggler : SettingToggle
+{
+    public override bool StartState => PlayerDatas.CanVibrate;
+
+    public override void OnToggle(bool isOn) => PlayerDatas.CanVibrate = isOn;
 }
 
 /// <summary>Switches one sound channel on or off.</summary>

@@ -44,7 +44,7 @@ public sealed class RegenerateHealthGUI : BasePauseGUI
 }
 
 /// <summary>Offers a booster for a watched video on behalf of the booster manager.</summary>
-public sealed class RewardGUI : BasePauseGUI
+public sealed class RewardGUI : BasePauseGUI, IBoosterOffer
 {
     public const string DoubleJumpID = "double_jump_booster";
 
@@ -85,6 +85,18 @@ public sealed class RewardGUI : BasePauseGUI
         }
 
         OnGet = sucessCallback;
+    }
+
+    /// <summary>The booster manager's offer: the picture gives the avatar's colour and shape.</summary>
+    public void SetUp(string id, string name, string desc, int price, KyExtension.UI.Picture? avatar, bool canBuy, bool free, Action? sucessCallback)
+    {
+        SetUp(id, name, desc, price, avatar?.Name ?? id, canBuy, free, sucessCallback);
+        if (avatarImage is not null && avatar is not null)
+        {
+            avatarImage.Color = avatar.Color;
+            avatarImage.Shape = avatar.Shape;
+            avatarImage.CornerRadius = avatar.CornerRadius;
+        }
     }
 
     public override void Open()

@@ -13,6 +13,7 @@ public static partial class ScreenTemplates
         Assets.RegisterTemplate<CheckpointGUI>("GUI/CheckpointGUI", BuildCheckpoint);
         RegisterProgressScreens();
         RankPanel.RegisterTemplates();
+        ProgressionScreenTemplates.Register();
     }
 
     private static SceneObject BuildLoading()

@@ -24,9 +24,9 @@ public abstract class GameTest : IDisposable
 
     protected ManualWallClock Wall { get; }
 
-    protected HeadlessBackend Backend { get; }
+    protected HeadlessBackend Backend { get; private set; }
 
-    protected GameHost Host { get; }
+    protected GameHost Host { get; private set; }
 
     protected MemorySettingsStore Store { get; }
 
@@ -42,6 +42,16 @@ public abstract class GameTest : IDisposable
         // The loading screen fades away over the home screen; wait until it has gone.
         Assert.True(Host.StepUntil(() => !GUIController.Ins.instantiatedGUIs["LoadingGUI"].SceneObject.ActiveSelf, 2));
         return AppManager.Ins!.homeGUI!;
+    }
+
+    /// <summary>Quits the game and starts a new host over the same stored settings, as a second launch does.</summary>
+    protected void Relaunch()
+    {
+        Host.Dispose();
+        Backend = new HeadlessBackend();
+        Host = new GameHost(Backend, Clock, Wall);
+        Settings.Store = Store;
+        CloudstepGame.InstallSystems(Host);
     }
 
     protected static T Screen<T>() where T : BaseGUI => GUIController.Ins.GetGUI<T>()!;
