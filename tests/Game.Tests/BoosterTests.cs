@@ -32,6 +32,10 @@ public sealed class BoosterTests : GameTest
         var home = StartToHome();
         DesktopSdk.Current!.Options.Ads = AdMode.Instant;
         home.SetPlayerLife(-3);
+        // The last life lost offers the refill, which holds the game; decline it.
+        Host.Step();
+        Screen<RegenerateHealthGUI>().Close();
+        Host.Step();
         var button = ButtonOf(DoubleJumpBooster.DoubleJumpID);
         Assert.True(button.unuseGroup!.ActiveSelf);
 

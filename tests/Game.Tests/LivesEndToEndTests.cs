@@ -23,6 +23,8 @@ public sealed class LivesEndToEndTests : GameTest
     public void LoseEveryLifeWatchTheRefillReachACheckpointAndWearItsSkin()
     {
         StartToHome();
+        // This run is about lives: the jetpack offered to a fast fall is left out.
+        BoosterManager.Ins!.notShowPopup = true;
         var lands = IslandManager.Ins!.lands;
         var home = AppManager.Ins!.homeGUI!;
         Assert.Equal(3, PlayerDatas.CurrentLife);

@@ -28,7 +28,7 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public DelayCaller fallHelpCaller = new(15f);
 
     /// <summary>Vertical speed (metres per second, negative) below which the player counts as falling fast.</summary>
-    public float fallVelocityHelp = -22f;
+    public float fallVelocityHelp = -26f;
 
     /// <summary>Switches the falling offer off.</summary>
     public bool notShowPopup;
