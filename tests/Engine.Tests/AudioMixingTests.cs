@@ -139,13 +139,20 @@ public sealed class AudioMixingTests : AudioHostTest
         var device = Device!;
         device.Samples.Capacity = device.Samples.Count + (200 * 800 * 2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // The quietest of three windows: a one-off allocation of the runtime does not fail it, a per-frame one does.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            device.NextRound();
-            Audio.OnLateUpdate();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                device.NextRound();
+                Audio.OnLateUpdate();
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
     }
 }
