@@ -16,13 +16,6 @@ public sealed class AdvertisementTests : GameTest
 
     private PlayerController Player => GameManager.Ins!.Player!;
 
-    private void PressJump()
-    {
-        Backend.Scripted.SetKey(Key.Space, true);
-        Host.Step();
-        Backend.Scripted.SetKey(Key.Space, false);
-        Host.Step();
-    }
 
     private void HomeWithNoLives()
     {

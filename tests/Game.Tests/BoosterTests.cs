@@ -18,13 +18,6 @@ public sealed class BoosterTests : GameTest
 
     private void Settle() => Assert.True(Host.StepUntil(() => Player.IsGrounded && !Player.IsJumping, 10));
 
-    private void PressJump()
-    {
-        Backend.Scripted.SetKey(Key.Space, true);
-        Host.Step();
-        Backend.Scripted.SetKey(Key.Space, false);
-        Host.Step();
-    }
 
     [Fact]
     public void TheDoubleJumpRunsItsCountdownThenExpires()

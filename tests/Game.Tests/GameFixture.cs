@@ -54,6 +54,15 @@ public abstract class GameTest : IDisposable
         CloudstepGame.InstallSystems(Host);
     }
 
+    /// <summary>Presses Space for one frame and lets it go the next.</summary>
+    protected void PressJump()
+    {
+        Backend.Scripted.SetKey(Key.Space, true);
+        Host.Step();
+        Backend.Scripted.SetKey(Key.Space, false);
+        Host.Step();
+    }
+
     protected static T Screen<T>() where T : BaseGUI => GUIController.Ins.GetGUI<T>()!;
 
     public virtual void Dispose()

@@ -7,13 +7,6 @@ public sealed class PlayerTests : GameTest
 {
     private PlayerController Player => GameManager.Ins!.Player!;
 
-    private void PressJump()
-    {
-        Backend.Scripted.SetKey(Key.Space, true);
-        Host.Step();
-        Backend.Scripted.SetKey(Key.Space, false);
-        Host.Step();
-    }
 
     private void Settle() => Assert.True(Host.StepUntil(() => Player.IsGrounded && !Player.IsJumping, 10));
 
