@@ -16,7 +16,6 @@ public sealed class AdvertisementTests : GameTest
 
     private PlayerController Player => GameManager.Ins!.Player!;
 
-
     private void HomeWithNoLives()
     {
         StartToHome();

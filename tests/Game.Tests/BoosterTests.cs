@@ -18,7 +18,6 @@ public sealed class BoosterTests : GameTest
 
     private void Settle() => Assert.True(Host.StepUntil(() => Player.IsGrounded && !Player.IsJumping, 10));
 
-
     [Fact]
     public void TheDoubleJumpRunsItsCountdownThenExpires()
     {

@@ -7,7 +7,6 @@ public sealed class PlayerTests : GameTest
 {
     private PlayerController Player => GameManager.Ins!.Player!;
 
-
     private void Settle() => Assert.True(Host.StepUntil(() => Player.IsGrounded && !Player.IsJumping, 10));
 
     [Fact]
