@@ -231,6 +231,59 @@ public sealed class PlayerTests : GameTest
         Assert.Contains(reports, r => r.X > 0f);
     }
 
+    [Theory]
+    [InlineData(-21f, -32f)]
+    [InlineData(21f, 52f)]
+    [InlineData(-100f, -90f)]
+    public void DraggingTheCameraUpLowersItsPitchBySensitivityPerPixel(float windowDy, float pitch)
+    {
+        StartToHome();
+        var pivot = SceneObject.FindObjectOfType<PlayerFollowPoint>()!;
+        pivot.sensitivity = 2f;
+        pivot.angleX = 10f;
+        Backend.Scripted.Pointer = new Vector2(330, 500);
+        Host.Step();
+        Backend.Scripted.SetMouse(MouseButton.Left, true);
+        Host.Step();
+        Backend.Scripted.Pointer = new Vector2(330, 500 + (windowDy / 2f));
+        Host.Step();
+        Backend.Scripted.Pointer = new Vector2(330, 500 + windowDy);
+        Host.Step();
+        Backend.Scripted.SetMouse(MouseButton.Left, false);
+        Host.Step();
+        Assert.Equal(pitch, pivot.angleX, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(0f, -1f, 0f, -1f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0.7f, 0.7f, 1f, 1f)]
+    [InlineData(0.1f, -0.9f, 0f, -1f)]
+    [InlineData(-0.9f, 0.1f, -1f, 0f)]
+    public void SnappedJoystickSteersAlongTheNearestAxes(float x, float y, float expectedX, float expectedY)
+    {
+        StartToHome();
+        var stick = SceneObject.FindObjectOfType<ControlPositionJoyStick>()!;
+        Vector2 reported = default;
+        ControlPositionJoyStick.OnChangeMoveInput += Record;
+        try
+        {
+            stick.mJoyStick!.snapX = true;
+            stick.mJoyStick.snapY = true;
+            stick.mJoyStick.input = new Vector2(x, y);
+            Host.Step();
+        }
+        finally
+        {
+            ControlPositionJoyStick.OnChangeMoveInput -= Record;
+        }
+
+        Assert.Equal(new Vector2(expectedX, expectedY), reported);
+
+        void Record(Vector2 v) => reported = v;
+    }
+
     [Fact]
     public void JetpackFliesUpAndDownSmoothlyAndIgnoresJumps()
     {
