@@ -163,6 +163,7 @@ public sealed class PlayerTests : GameTest
     [Theory]
     [InlineData(12.9f, "12m")]
     [InlineData(-0.5f, "0m")]
+    [InlineData(-5.7f, "-5m")]
     [InlineData(3f, "3m")]
     public void HeightLabelShowsWholeMetresAndTheBestHeightOnlyRises(float y, string shown)
     {
