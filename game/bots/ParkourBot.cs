@@ -142,7 +142,7 @@ public abstract class ParkourBot : RecyclableObject
         isAlive = true;
         checkDieDelay.ResetNextTime();
         checkRestDelay.ResetNextTime();
-        SetName(ParkourBotManager.Ins?.GetRandomName() ?? "Climber");
+        SetName(ParkourBotManager.Ins?.GetRandomName(this) ?? "Climber");
         Log.Info($"Bot {Profile.Name} connected");
         StartNewArea(true);
         if (!IsConnected)
