@@ -189,6 +189,37 @@ public sealed class BotGameTests : GameTest
     }
 
     [Fact]
+    public void AStuckBotLeavesSoThePopulationKeepsCycling()
+    {
+        var (bots, _) = Home();
+        Host.StepFrames(3);
+        var stuck = bots.createdBots[0];
+        var name = stuck.Profile.Name;
+        var left = false;
+        Action<string, bool> record = (n, connect) => left |= !connect && n == name;
+        ParkourBotManager.OnConnectNotify += record;
+        try
+        {
+            // A target its agent cannot reach: the bot stands still and never completes it.
+            var nowhere = new SceneObject("Nowhere");
+            nowhere.Transform.Position = stuck.Transform.Position + new Vector3(0, 500, 0);
+            stuck.moveTarget = nowhere.Transform;
+            stuck.maxDie = int.MaxValue;
+            stuck.HigherConfigs.Clear();
+            stuck.LowerConfigs.Clear();
+            stuck.UpdateConfigs();
+            Assert.True(Host.StepUntil(() => left, stuck.maxTimeWithoutProgress + 10), "the stuck bot never left");
+        }
+        finally
+        {
+            ParkourBotManager.OnConnectNotify -= record;
+        }
+
+        Assert.DoesNotContain(stuck, bots.createdBots);
+        Assert.True(Host.StepUntil(() => bots.createdBots.Count >= bots.minBotNum, 2), "no bot came in its place");
+    }
+
+    [Fact]
     public void FourBotsWearFourSkinsAndAWorldLoadClearsThemWithoutNotices()
     {
         var (bots, _) = Home();
