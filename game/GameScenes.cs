@@ -33,10 +33,7 @@ public static class GameScenes
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(720, 1280);
         canvas.AddComponent<KyExtension.UI.AutoMatchCanvas>();
         var panel = ScreenKit.Fill(canvas.Transform, "LoadingScreen");
-        ScreenKit.Picture(panel, new Color(0.3f, 0.6f, 0.95f));
-        var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 160));
-        ScreenKit.Label(title, "Text", GameExtensionsNames.Title, 110, ScreenKit.Paper).Outline = new Color(0.1f, 0.2f, 0.45f, 0.6f);
-        var bar = ScreenKit.Bar(panel, "ProgressBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Paper);
+        var bar = ScreenTemplates.LoadingLook(panel);
 
         var loader = new SceneObject("Loader");
         var manager = loader.AddComponent<LoadingManager>();

@@ -18,8 +18,18 @@ public sealed class AppManager : Singleton<AppManager>
     /// <summary>How many times the home step ran (it must run once).</summary>
     public int HomeStepCount { get; private set; }
 
+    private SceneObject? controls;
+    private SceneObject? character;
+
     protected override void Start()
     {
+        // The on-screen controls and the character belong to the climb: they appear when the home screen opens,
+        // never under the loading screen while it is up or on its way out.
+        controls = SceneObject.FindObjectOfType<InputGroup>()?.SceneObject;
+        character = GameManager.Ins?.Player?.graphic?.SceneObject;
+        controls?.SetActive(false);
+        character?.SetActive(false);
+
         var loading = GUIController.Ins.Open<LoadingGUI>();
         if (loading is null)
         {
@@ -33,6 +43,8 @@ public sealed class AppManager : Singleton<AppManager>
     private void HomeStep()
     {
         HomeStepCount++;
+        controls?.SetActive(true);
+        character?.SetActive(true);
         homeGUI = GUIController.Ins.Open<HomeGUI>();
         var processAge = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,

@@ -17,17 +17,28 @@ public static class ScreenTemplates
     private static SceneObject BuildLoading()
     {
         var (root, screen) = ScreenKit.Screen<LoadingGUI>("LoadingGUI", 50);
-        var background = ScreenKit.Fill(root.Transform, "Background");
-        ScreenKit.Picture(background, new Color(0.3f, 0.6f, 0.95f));
-        var glow = ScreenKit.Rect(root.Transform, "Glow", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 760));
-        ScreenKit.Picture(glow, new Color(1f, 1f, 1f, 0.12f), 0f, ImageShape.Ellipse);
-        var title = ScreenKit.Rect(root.Transform, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 160));
-        ScreenKit.Label(title, "Text", GameExtensionsNames.Title, 110, ScreenKit.Paper).Outline = new Color(0.1f, 0.2f, 0.45f, 0.6f);
-        var subtitle = ScreenKit.Rect(root.Transform, "Subtitle", new Vector2(0.5f, 0.62f), new Vector2(0, -110), new Vector2(600, 60));
-        ScreenKit.Label(subtitle, "Text", Localize.Text("loading"), 40, new Color(1, 1, 1, 0.9f));
-        screen.loadImage = ScreenKit.Bar(root.Transform, "LoadBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Accent);
-        ScreenKit.FadeInOut(root, 0.35f);
+        screen.loadImage = LoadingLook(root.Transform);
+        // No fades: it takes over from the boot scene's identical screen at full strength, and it gives way to the
+        // home screen in one frame, so the climb never shows through a half-transparent loading screen.
         return root;
+    }
+
+    /// <summary>
+    /// The loading screen's picture: sky blue, the title with its glow, the loading word and the bar; returns
+    /// the bar. The boot scene and the game scene's loading screen both draw it, so that from the first frame to
+    /// the home screen the player sees one loading screen.
+    /// </summary>
+    public static Image LoadingLook(Transform parent)
+    {
+        var background = ScreenKit.Fill(parent, "Background");
+        ScreenKit.Picture(background, new Color(0.3f, 0.6f, 0.95f));
+        var glow = ScreenKit.Rect(parent, "Glow", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 760));
+        ScreenKit.Picture(glow, new Color(1f, 1f, 1f, 0.12f), 0f, ImageShape.Ellipse);
+        var title = ScreenKit.Rect(parent, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 160));
+        ScreenKit.Label(title, "Text", GameExtensionsNames.Title, 110, ScreenKit.Paper).Outline = new Color(0.1f, 0.2f, 0.45f, 0.6f);
+        var subtitle = ScreenKit.Rect(parent, "Subtitle", new Vector2(0.5f, 0.62f), new Vector2(0, -110), new Vector2(600, 60));
+        ScreenKit.Label(subtitle, "Text", Localize.Text("loading"), 40, new Color(1, 1, 1, 0.9f));
+        return ScreenKit.Bar(parent, "LoadBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Accent);
     }
 
     private static SceneObject BuildLoadWorld()

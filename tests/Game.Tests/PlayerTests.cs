@@ -285,6 +285,30 @@ public sealed class PlayerTests : GameTest
         void Record(Vector2 v) => reported = v;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteeringAndLookHintsFadeAfterAFewSecondsOrTheFirstJump(bool jump)
+    {
+        StartToHome();
+        var group = SceneObject.FindObjectOfType<InputGroup>()!;
+        Assert.True(group.moveTutorial!.ActiveInHierarchy && group.rotateTutorial!.ActiveInHierarchy, "the hints should show at first");
+        if (jump)
+        {
+            PressJump();
+            Host.StepFrames(40);
+        }
+        else
+        {
+            Host.StepFrames(300);
+            Assert.True(group.rotateTutorial.ActiveSelf, "the hints should stay for a few seconds");
+            Host.StepFrames(120);
+        }
+
+        Assert.False(group.moveTutorial.ActiveSelf, "the steering hint stayed");
+        Assert.False(group.rotateTutorial.ActiveSelf, "the look hint stayed");
+    }
+
     [Fact]
     public void JetpackFliesUpAndDownSmoothlyAndIgnoresJumps()
     {
