@@ -136,7 +136,7 @@ public static class GameApp
             });
             if (options.ScreenshotPath is not null && options.Frames is int last)
             {
-                host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath));
+                host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath, options.ScreenshotEvery));
             }
 
             CloudstepGame.Start();
