@@ -82,7 +82,7 @@ public static class GameScenes
         virtualCamera.Follow = player.followPoint!.Transform;
         virtualCamera.Distance = 7.5f;
         virtualCamera.Height = 0.6f;
-        virtualCamera.CollisionMask = PlayerFactory.GroundMask;
+        virtualCamera.CollisionMask = PlayerFactory.CameraMask;
         var cameras = follow.AddComponent<VirtualCameraManager>();
         cameras.cameras.Add(virtualCamera);
         ControlsBuilder.Build();

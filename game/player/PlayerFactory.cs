@@ -6,17 +6,51 @@ public static class PlayerFactory
     public const int PlayerLayer = 8;
     public const int BotLayer = 9;
 
+    /// <summary>
+    /// Shapes that only the camera meets: scenery the climbers walk through (tree tops, flagpoles) but the camera
+    /// must stay in front of. They touch no body and no ground check.
+    /// </summary>
+    public const int CameraBlockerLayer = 10;
+
     /// <summary>Names the game's layers (the player's and the bots' are left out of ground checks).</summary>
     public static void DefineLayers()
     {
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(BotLayer, "Bot");
+        Layers.Define(CameraBlockerLayer, "CameraBlocker");
         Physics.IgnoreLayerCollision(PlayerLayer, BotLayer);
         Physics.IgnoreLayerCollision(BotLayer, BotLayer);
+        for (var layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(CameraBlockerLayer, layer);
+        }
     }
 
-    /// <summary>The ground the feet look for: everything but climbers.</summary>
-    public static int GroundMask => Layers.Everything & ~(1 << PlayerLayer) & ~(1 << BotLayer);
+    /// <summary>The ground the feet look for: everything but climbers and the camera's own blockers.</summary>
+    public static int GroundMask => Layers.Everything & ~(1 << PlayerLayer) & ~(1 << BotLayer) & ~(1 << CameraBlockerLayer);
+
+    /// <summary>What the camera is kept in front of: the ground and the camera's blockers.</summary>
+    public static int CameraMask => GroundMask | (1 << CameraBlockerLayer);
+
+    /// <summary>
+    /// Adds a camera-only upright capsule (a sphere when <paramref name="height"/> is no more than twice the
+    /// radius) centred at <paramref name="centre"/>, local to <paramref name="parent"/>; metres.
+    /// </summary>
+    public static void AddCameraBlocker(Transform parent, Vector3 centre, float radius, float height = 0f)
+    {
+        var blocker = new SceneObject("CameraBlocker", parent) { Layer = CameraBlockerLayer };
+        blocker.Transform.LocalPosition = centre;
+        if (height > 2f * radius)
+        {
+            var capsule = blocker.AddComponent<CapsuleCollider>();
+            capsule.Radius = radius;
+            capsule.Height = height;
+        }
+        else
+        {
+            blocker.AddComponent<SphereCollider>().Radius = radius;
+        }
+    }
 
     public static PlayerController Build(Transform parent)
     {
@@ -48,6 +82,7 @@ public static class PlayerFactory
         controller.jumpSound = GameAudio.Clip(GameAudio.Jump);
         controller.runParticle = Dust(root.Transform);
         controller.jumpParticle = Burst(root.Transform);
+        root.AddComponent<BlobShadow>();
         return controller;
     }
 

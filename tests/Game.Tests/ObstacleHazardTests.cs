@@ -99,6 +99,33 @@ public sealed class ObstacleHazardTests : ObstacleTest
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    public void Player_casts_a_round_shadow_on_the_surface_below_him_smaller_the_higher_he_is(float lift)
+    {
+        Block(new Vector3(0, 2, 0), new Vector3(6, 1, 6), "Step");
+        Block(new Vector3(10, 0, 0), new Vector3(6, 1, 6), "Low");
+        var player = SpawnPlayer(new Vector3(10, lift, 0));
+        player.IsActivated = lift == 0f;
+        var shadow = player.GetComponent<BlobShadow>()!;
+        Run(Frame * 2);
+
+        var disc = shadow.Disc!;
+        Assert.True(disc.ActiveInHierarchy, "no shadow under the player");
+        var at = disc.Transform.Position;
+        Assert.Equal(10f, at.X, 2);
+        Assert.Equal(0f, at.Z, 2);
+        Assert.InRange(at.Y, 0f, 0.1f);
+        var size = disc.Transform.LocalScale.X;
+        Assert.InRange(size, lift == 0f ? shadow.radius * 0.95f : 0.2f, lift == 0f ? shadow.radius * 1.05f : shadow.radius * 0.9f);
+
+        // Over nothing at all, no shadow.
+        Place(player, new Vector3(40, lift, 0));
+        Run(Frame * 2);
+        Assert.False(disc.ActiveInHierarchy, "a shadow with nothing below");
+    }
+
     [Fact]
     public void Trampoline_gives_its_force_in_the_frame_the_player_lands_and_plays_its_spring()
     {

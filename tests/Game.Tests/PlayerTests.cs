@@ -309,6 +309,35 @@ public sealed class PlayerTests : GameTest
         Assert.False(group.rotateTutorial.ActiveSelf, "the look hint stayed");
     }
 
+    [Theory]
+    [InlineData("tree")]
+    [InlineData("pine")]
+    [InlineData("flag")]
+    public void CameraStaysInFrontOfSceneryBetweenItAndThePlayer(string kind)
+    {
+        StartToHome();
+        Settle();
+        var pivot = Player.followPoint!.Transform.Position;
+        var camera = Camera.Main!.Transform;
+        var away = camera.Position - pivot;
+        var ground = new Vector3(pivot.X, Player.Transform.Position.Y, pivot.Z) + (new Vector3(away.X, 0, away.Z) * 0.55f);
+        var piece = new SceneObject("Scenery");
+        piece.Transform.Position = ground;
+        if (kind == "flag")
+        {
+            LandProps.Checkpoint(piece.Transform, LandTheme.Get(null));
+        }
+        else
+        {
+            Decorations.Build(piece.Transform, kind, 1f, LandTheme.Get(null));
+        }
+
+        Host.StepFrames(2);
+        var reach = Vector3.Distance(pivot, ground) - (kind == "flag" ? 0.1f : 0.9f);
+        var now = Vector3.Distance(Player.followPoint.Transform.Position, camera.Position);
+        Assert.True(now < reach, $"the camera is {now:0.00} m from the player, inside the {kind} {reach:0.00} m away");
+    }
+
     [Fact]
     public void JetpackFliesUpAndDownSmoothlyAndIgnoresJumps()
     {
