@@ -82,7 +82,8 @@ public static class GameScenes
         virtualCamera.Follow = player.followPoint!.Transform;
         virtualCamera.Distance = 7.5f;
         virtualCamera.Height = 0.6f;
-        virtualCamera.CollisionMask = PlayerFactory.CameraMask;
+        virtualCamera.CollisionMask = PlayerFactory.GroundMask;
+        cameraObject.AddComponent<SceneryFade>();
         var cameras = follow.AddComponent<VirtualCameraManager>();
         cameras.cameras.Add(virtualCamera);
         ControlsBuilder.Build();

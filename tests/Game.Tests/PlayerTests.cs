@@ -313,13 +313,14 @@ public sealed class PlayerTests : GameTest
     [InlineData("tree")]
     [InlineData("pine")]
     [InlineData("flag")]
-    public void CameraStaysInFrontOfSceneryBetweenItAndThePlayer(string kind)
+    public void SceneryBetweenTheCameraAndThePlayerFadesAndComesBackWhenClear(string kind)
     {
         StartToHome();
         Settle();
         var pivot = Player.followPoint!.Transform.Position;
         var camera = Camera.Main!.Transform;
         var away = camera.Position - pivot;
+        var distance = away.Length();
         var ground = new Vector3(pivot.X, Player.Transform.Position.Y, pivot.Z) + (new Vector3(away.X, 0, away.Z) * 0.55f);
         var piece = new SceneObject("Scenery");
         piece.Transform.Position = ground;
@@ -332,10 +333,14 @@ public sealed class PlayerTests : GameTest
             Decorations.Build(piece.Transform, kind, 1f, LandTheme.Get(null));
         }
 
-        Host.StepFrames(2);
-        var reach = Vector3.Distance(pivot, ground) - (kind == "flag" ? 0.1f : 0.9f);
-        var now = Vector3.Distance(Player.followPoint.Transform.Position, camera.Position);
-        Assert.True(now < reach, $"the camera is {now:0.00} m from the player, inside the {kind} {reach:0.00} m away");
+        var renderer = piece.GetComponent<MeshRenderer>()!;
+        Host.StepFrames(60);
+        Assert.True(renderer.Material.Color.A < 0.5f, $"the {kind} in the way is still opaque ({renderer.Material.Color.A:0.00})");
+        Assert.Equal(distance, Vector3.Distance(Player.followPoint.Transform.Position, camera.Position), 1);
+
+        piece.Transform.Position += new Vector3(30, 0, 30);
+        Host.StepFrames(120);
+        Assert.Equal(1f, renderer.Material.Color.A);
     }
 
     [Fact]

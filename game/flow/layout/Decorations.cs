@@ -17,8 +17,8 @@ public static class Decorations
         LandMeshes.AddVisual(parent.SceneObject, mesh, Color.White);
         if (kind is "tree" or "pine")
         {
-            // The climbers pass through scenery, but the camera must not end up inside a crown.
-            PlayerFactory.AddCameraBlocker(parent, new Vector3(0, 1.6f, 0), 1.1f, 3.2f);
+            // The climbers pass through scenery; a crown between the camera and the player fades.
+            PlayerFactory.AddSceneryVolume(parent, new Vector3(0, 1.6f, 0), 1.1f, 3.2f);
         }
     }
 
