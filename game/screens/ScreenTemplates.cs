@@ -101,6 +101,7 @@ public static class ScreenTemplates
 
         // Right, under the buttons: the climbers' ranking and the notices of bots connecting.
         RankPanel.Build(t);
+        WorldLabel.SetCovers(t);
         return root;
     }
 
