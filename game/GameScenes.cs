@@ -48,8 +48,11 @@ public static class GameScenes
         sun.Transform.Rotation = MathEx.Euler(50, -30, 0);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.97f, 0.9f);
-        light.Intensity = 1f;
-        RenderSettings.AmbientColor = new Color(0.55f, 0.6f, 0.7f);
+        light.Intensity = 0.75f;
+        // Sky light from above, a darker warm bounce from below, and a sun that does not wash the tops out:
+        // tops, sunny sides, shaded sides and undersides of the low-poly lands and climbers read as separate faces.
+        RenderSettings.AmbientColor = new Color(0.52f, 0.57f, 0.68f);
+        RenderSettings.AmbientGroundColor = new Color(0.3f, 0.28f, 0.26f);
         RenderSettings.FogEnabled = true;
         RenderSettings.FogStart = 60f;
         RenderSettings.FogEnd = 260f;
