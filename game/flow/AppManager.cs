@@ -20,6 +20,10 @@ public sealed class AppManager : Singleton<AppManager>
 
     private SceneObject? controls;
     private SceneObject? character;
+    private bool pausedForFocus;
+
+    /// <summary>True while the game is paused because the window lost the focus.</summary>
+    public bool IsPausedForFocus => pausedForFocus;
 
     protected override void Start()
     {
@@ -38,6 +42,26 @@ public sealed class AppManager : Singleton<AppManager>
 
         loading.SetWait(() => IslandManager.Ins is { IsInitilized: true });
         loading.CloseCallback = HomeStep;
+    }
+
+    /// <summary>
+    /// A window in the background holds the game through the shared pause counter (no climb goes on unseen), and
+    /// lets it go when the focus comes back; pausing screens keep their own requests meanwhile.
+    /// </summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && !pausedForFocus)
+        {
+            pausedForFocus = true;
+            KyEManager.Ins.Pause();
+            Log.Info("Focus lost: the game is paused.");
+        }
+        else if (focused && pausedForFocus)
+        {
+            pausedForFocus = false;
+            KyEManager.Ins.UnPause();
+            Log.Info("Focus back: the game goes on.");
+        }
     }
 
     private void HomeStep()
