@@ -87,10 +87,17 @@ public static class ScreenTemplates
         screen.recoverLifeADS = recoverAds.SceneObject;
         recoverAds.SceneObject.SetActive(false);
 
-        // The current height, large, at the top centre.
+        // The current height at the top centre, on a small signpost (post and board) so that it reads as the
+        // display's own sign and not as writing on whatever land lies behind it.
         var heightRect = ScreenKit.Rect(t, "Height", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(240, 80), new Vector2(0.5f, 1));
-        var heightText = ScreenKit.Label(heightRect, "Text", "0m", 56, ScreenKit.Paper);
-        heightText.Outline = new Color(0.1f, 0.15f, 0.3f, 0.6f);
+        var post = ScreenKit.Rect(heightRect, "Post", new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(18, 40));
+        ScreenKit.Picture(post, new Color(0.42f, 0.28f, 0.16f), 4);
+        var board = ScreenKit.Fill(heightRect, "Board");
+        ScreenKit.Picture(board, new Color(0.42f, 0.28f, 0.16f), 16);
+        var face = ScreenKit.Fill(board, "Face", 5f);
+        ScreenKit.Picture(face, new Color(0.7f, 0.5f, 0.3f), 12);
+        var heightText = ScreenKit.Label(face, "Text", "0m", 52, ScreenKit.Paper);
+        heightText.Outline = new Color(0.25f, 0.15f, 0.05f, 0.8f);
         root.AddComponent<HeightFromGround>().heightText = heightText;
 
         // Right column: settings, skins and map.

@@ -43,6 +43,8 @@ public sealed class CommandLineTests
         { ["--headless=yes"], "--headless takes no value" },
         { ["--headless", "--frames", "5", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--screenshot", "a.png"], "--screenshot needs --frames" },
+        { ["--frames", "9", "--screenshot", "a.png", "--screenshot-every", "0"], "--screenshot-every needs a whole number" },
+        { ["--frames", "9", "--screenshot-every", "3"], "--screenshot-every needs --screenshot" },
     };
 
     [Theory]
