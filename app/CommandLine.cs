@@ -45,6 +45,17 @@ public sealed class CommandLine
             }),
         Option.Text("--screenshot", "PATH", "with --frames: save the last frame as a PNG at PATH before quitting",
             static (o, v) => o.ScreenshotPath = v),
+        Option.Checked("--screenshot-every", "N", "with --screenshot: also save every Nth frame, as PATH with the frame number before the extension",
+            static (o, v) =>
+            {
+                if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var every) || every < 1)
+                {
+                    return $"--screenshot-every needs a whole number of frames of at least 1, not '{v}'";
+                }
+
+                o.ScreenshotEvery = every;
+                return null;
+            }),
         Option.Text("--record", "PATH", "write every frame's input (keys, buttons, pointer, gamepad) to a text file",
             static (o, v) => o.RecordPath = v),
         Option.Text("--replay", "PATH", "play a recorded input file back instead of the devices",
@@ -177,6 +188,9 @@ public sealed class CommandLine
 
     /// <summary>Where the last frame is saved as a PNG (with <see cref="Frames"/>), or null.</summary>
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>With <see cref="ScreenshotPath"/>: every this many frames a numbered PNG is saved too, or null.</summary>
+    public int? ScreenshotEvery { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -331,6 +345,12 @@ public sealed class CommandLine
         if (options.RecordPath is not null && options.ReplayPath is not null && SameFile(options.RecordPath, options.ReplayPath))
         {
             error = "--record and --replay name the same file; recording would overwrite the replay being played";
+            return false;
+        }
+
+        if (options.ScreenshotEvery is not null && options.ScreenshotPath is null)
+        {
+            error = "--screenshot-every needs --screenshot PATH";
             return false;
         }
 

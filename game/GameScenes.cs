@@ -33,10 +33,7 @@ public static class GameScenes
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(720, 1280);
         canvas.AddComponent<KyExtension.UI.AutoMatchCanvas>();
         var panel = ScreenKit.Fill(canvas.Transform, "LoadingScreen");
-        ScreenKit.Picture(panel, new Color(0.3f, 0.6f, 0.95f));
-        var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 160));
-        ScreenKit.Label(title, "Text", GameExtensionsNames.Title, 110, ScreenKit.Paper).Outline = new Color(0.1f, 0.2f, 0.45f, 0.6f);
-        var bar = ScreenKit.Bar(panel, "ProgressBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Paper);
+        var bar = ScreenTemplates.LoadingLook(panel);
 
         var loader = new SceneObject("Loader");
         var manager = loader.AddComponent<LoadingManager>();
@@ -51,8 +48,11 @@ public static class GameScenes
         sun.Transform.Rotation = MathEx.Euler(50, -30, 0);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.97f, 0.9f);
-        light.Intensity = 1f;
-        RenderSettings.AmbientColor = new Color(0.55f, 0.6f, 0.7f);
+        light.Intensity = 0.75f;
+        // Sky light from above, a darker warm bounce from below, and a sun that does not wash the tops out:
+        // tops, sunny sides, shaded sides and undersides of the low-poly lands and climbers read as separate faces.
+        RenderSettings.AmbientColor = new Color(0.52f, 0.57f, 0.68f);
+        RenderSettings.AmbientGroundColor = new Color(0.3f, 0.28f, 0.26f);
         RenderSettings.FogEnabled = true;
         RenderSettings.FogStart = 60f;
         RenderSettings.FogEnd = 260f;
@@ -86,6 +86,7 @@ public static class GameScenes
         virtualCamera.Distance = 7.5f;
         virtualCamera.Height = 0.6f;
         virtualCamera.CollisionMask = PlayerFactory.GroundMask;
+        cameraObject.AddComponent<SceneryFade>();
         var cameras = follow.AddComponent<VirtualCameraManager>();
         cameras.cameras.Add(virtualCamera);
         ControlsBuilder.Build();

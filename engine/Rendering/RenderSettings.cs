@@ -12,8 +12,15 @@ public static class RenderSettings
         GameHost.ResetHooks += Reset;
     }
 
-    /// <summary>Light that reaches every face, whatever its direction.</summary>
+    /// <summary>
+    /// Light from the sky: what reaches a face that looks straight up. Faces in between get a blend with
+    /// <see cref="AmbientGroundColor"/> by how far they look up or down, so faces of a low-poly shape read apart
+    /// even out of the sun.
+    /// </summary>
     public static Color AmbientColor { get; set; }
+
+    /// <summary>Light bounced off the ground: what reaches a face that looks straight down.</summary>
+    public static Color AmbientGroundColor { get; set; }
 
     public static bool FogEnabled { get; set; }
 
@@ -40,6 +47,7 @@ public static class RenderSettings
     public static void Reset()
     {
         AmbientColor = new Color(0.4f, 0.42f, 0.48f);
+        AmbientGroundColor = AmbientColor;
         FogEnabled = false;
         FogColor = new Color(0.78f, 0.86f, 0.95f);
         FogStart = 40f;
@@ -56,6 +64,7 @@ public static class RenderSettings
         var environment = new SceneEnvironment
         {
             AmbientColor = AmbientColor,
+            AmbientGroundColor = AmbientGroundColor,
             FogEnabled = FogEnabled,
             FogColor = FogColor,
             FogStart = FogStart,

@@ -5,8 +5,11 @@ namespace Cloudstep.Engine;
 /// <summary>The light, fog and sky of one frame, as the renderer receives them.</summary>
 public struct SceneEnvironment
 {
-    /// <summary>Light reaching every face.</summary>
+    /// <summary>Ambient light of faces that look straight up (the sky).</summary>
     public Color AmbientColor;
+
+    /// <summary>Ambient light of faces that look straight down (the ground); blended by the face's slope.</summary>
+    public Color AmbientGroundColor;
 
     /// <summary>The way the directional light travels (unit vector, world space).</summary>
     public Vector3 LightDirection;

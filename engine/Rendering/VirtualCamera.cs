@@ -11,6 +11,8 @@ public sealed class VirtualCamera : Behaviour
 {
     private static readonly List<VirtualCamera> LiveCameras = [];
 
+    private readonly List<Collider> enclosing = [];
+
     static VirtualCamera() => GameHost.ResetHooks += ResetAll;
 
     /// <summary>The pivot followed and looked at.</summary>
@@ -71,7 +73,11 @@ public sealed class VirtualCamera : Behaviour
         {
             var toCamera = wanted - pivot;
             var length = toCamera.Length();
-            if (length > 1e-4f && Physics.SphereCast(pivot, CollisionRadius, toCamera / length, out var hit, length, CollisionMask))
+            // Shapes the pivot is already inside (a tree crown the player walks through) cannot be put in front
+            // of: they are left out of the cast, which would otherwise stop at once and put the camera in his head.
+            Physics.OverlapSphere(pivot, CollisionRadius, enclosing, CollisionMask);
+            if (length > 1e-4f && Physics.SphereCast(pivot, CollisionRadius, toCamera / length, out var hit, length, CollisionMask,
+                    QueryTriggers.Ignore, null, enclosing))
             {
                 wanted = pivot + (toCamera / length * MathF.Max(0.5f, hit.Distance));
             }

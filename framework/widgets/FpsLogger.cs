@@ -31,13 +31,16 @@ public class FpsLogger : Behaviour
 
     public bool IsShowing => Enabled || showFps;
 
-    /// <summary>A readout in the window's top-left corner, over every screen.</summary>
+    /// <summary>
+    /// A readout in the window's bottom-left corner, over every screen: the one corner the heads-up display
+    /// leaves free (the hearts are top left, the buttons top right, the jump button bottom right).
+    /// </summary>
     public static FpsLogger CreateOverlay()
     {
         var canvas = Cloudstep.Engine.UI.UI.Canvas("FpsLogger", 1000);
         SceneManager.DontDestroyOnLoad(canvas.SceneObject);
-        var label = Cloudstep.Engine.UI.UI.Text(canvas, "Fps", string.Empty, 28f, alignment: TextAnchor.UpperLeft)
-            .Anchor(Anchors.TopLeft, 12f, -8f, 240f, 40f);
+        var label = Cloudstep.Engine.UI.UI.Text(canvas, "Fps", string.Empty, 28f, alignment: TextAnchor.LowerLeft)
+            .Anchor(Anchors.BottomLeft, 12f, 8f, 240f, 40f);
         label.Outline = Color.Black;
         var logger = canvas.SceneObject.AddComponent<FpsLogger>();
         logger.fpsText = label;

@@ -69,6 +69,7 @@ public static class BotContent
             label.Height = 2.3f;
             label.FontSize = 26f;
             label.MaxDistance = 45f;
+            root.AddComponent<BlobShadow>();
             var bot = root.AddComponent<JumperBot>();
             bot.controller = controller;
             bot.graphic = graphic;

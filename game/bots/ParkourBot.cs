@@ -38,6 +38,15 @@ public abstract class ParkourBot : RecyclableObject
     public float gravity = 10f;
     public float minVelocityY = -20f;
 
+    /// <summary>
+    /// A connected bot that has reached no target for this long, seconds of game time, is stuck (a target its
+    /// agent cannot reach, a point group without points) and leaves: otherwise stuck bots would pile up to the
+    /// maximum and keep every new climber out for good.
+    /// </summary>
+    public float maxTimeWithoutProgress = 60f;
+
+    private double lastProgressTime;
+
     public bool isTesting;
     public ParkourTestType testType;
     public bool isGoingBack;
@@ -105,6 +114,12 @@ public abstract class ParkourBot : RecyclableObject
     {
         StateMachine.FrameUpdate();
         Calculation();
+        if (IsConnected && Time.GameTimeAsDouble - lastProgressTime > maxTimeWithoutProgress)
+        {
+            Log.Info($"Bot {Profile.Name} made no progress for {maxTimeWithoutProgress:0} s and leaves");
+            StartLeave();
+        }
+
         if (Input.GetKey(Key.T) && Input.GetKeyDown(Key.Digit1) && IsConnected && GetSuicidePoint() is { } point)
         {
             suicidePoint = point;
@@ -142,7 +157,8 @@ public abstract class ParkourBot : RecyclableObject
         isAlive = true;
         checkDieDelay.ResetNextTime();
         checkRestDelay.ResetNextTime();
-        SetName(ParkourBotManager.Ins?.GetRandomName() ?? "Climber");
+        lastProgressTime = Time.GameTimeAsDouble;
+        SetName(ParkourBotManager.Ins?.GetRandomName(this) ?? "Climber");
         Log.Info($"Bot {Profile.Name} connected");
         StartNewArea(true);
         if (!IsConnected)
@@ -176,6 +192,7 @@ public abstract class ParkourBot : RecyclableObject
     {
         // Placed at the start before the agent comes back on, so that the agent wakes up on the mesh.
         PlaySmoke();
+        lastProgressTime = Time.GameTimeAsDouble;
         StartNewArea(true);
         SetAlive();
         checkDieDelay.ResetNextTime();
@@ -322,6 +339,7 @@ public abstract class ParkourBot : RecyclableObject
     /// <summary>The bot reached its move target: next stage, next group (perhaps after a rest), or leave.</summary>
     public void CompleteTarget()
     {
+        lastProgressTime = Time.GameTimeAsDouble;
         if (NextArea is not null && ReferenceEquals(CurrentPointGroup, NextArea.FirstPointGroup) && !ReferenceEquals(NextArea, CurrentArea))
         {
             Profile.Stage = Stage + 1;

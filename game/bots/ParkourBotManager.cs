@@ -49,12 +49,45 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
         isInitialized = true;
     }
 
-    /// <summary>A random name of the list for the system language (simplified Chinese or the other).</summary>
-    public string GetRandomName()
+    /// <summary>
+    /// A random name of the list for the system language (simplified Chinese or the other) that no other
+    /// connected bot than <paramref name="self"/> carries: two climbers of the same name would connect and rank
+    /// twice. From a random place the list is walked on to the first free name; only when every name is taken
+    /// is one repeated.
+    /// </summary>
+    public string GetRandomName(ParkourBot? self = null)
     {
         var list = LocalizationManager.Language == "zh-Hans" ? NameDatas_cn : NameDatas;
         var names = list?.Names;
-        return names is { Count: > 0 } ? names[Rng.Range(0, names.Count)] : "Climber";
+        if (names is not { Count: > 0 })
+        {
+            return "Climber";
+        }
+
+        var first = Rng.Range(0, names.Count);
+        for (var i = 0; i < names.Count; i++)
+        {
+            var name = names[(first + i) % names.Count];
+            if (!IsNameTaken(name, self))
+            {
+                return name;
+            }
+        }
+
+        return names[first];
+    }
+
+    private bool IsNameTaken(string name, ParkourBot? self)
+    {
+        foreach (var bot in createdBots)
+        {
+            if (!ReferenceEquals(bot, self) && bot.IsConnected && bot.Profile.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void Update()

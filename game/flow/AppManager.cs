@@ -18,8 +18,22 @@ public sealed class AppManager : Singleton<AppManager>
     /// <summary>How many times the home step ran (it must run once).</summary>
     public int HomeStepCount { get; private set; }
 
+    private SceneObject? controls;
+    private SceneObject? character;
+    private bool pausedForFocus;
+
+    /// <summary>True while the game is paused because the window lost the focus.</summary>
+    public bool IsPausedForFocus => pausedForFocus;
+
     protected override void Start()
     {
+        // The on-screen controls and the character belong to the climb: they appear when the home screen opens,
+        // never under the loading screen while it is up or on its way out.
+        controls = SceneObject.FindObjectOfType<InputGroup>()?.SceneObject;
+        character = GameManager.Ins?.Player?.graphic?.SceneObject;
+        controls?.SetActive(false);
+        character?.SetActive(false);
+
         var loading = GUIController.Ins.Open<LoadingGUI>();
         if (loading is null)
         {
@@ -30,9 +44,31 @@ public sealed class AppManager : Singleton<AppManager>
         loading.CloseCallback = HomeStep;
     }
 
+    /// <summary>
+    /// A window in the background holds the game through the shared pause counter (no climb goes on unseen), and
+    /// lets it go when the focus comes back; pausing screens keep their own requests meanwhile.
+    /// </summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && !pausedForFocus)
+        {
+            pausedForFocus = true;
+            KyEManager.Ins.Pause();
+            Log.Info("Focus lost: the game is paused.");
+        }
+        else if (focused && pausedForFocus)
+        {
+            pausedForFocus = false;
+            KyEManager.Ins.UnPause();
+            Log.Info("Focus back: the game goes on.");
+        }
+    }
+
     private void HomeStep()
     {
         HomeStepCount++;
+        controls?.SetActive(true);
+        character?.SetActive(true);
         homeGUI = GUIController.Ins.Open<HomeGUI>();
         var processAge = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,

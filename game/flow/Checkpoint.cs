@@ -88,7 +88,8 @@ public sealed class HeightFromGround : Behaviour
         if (whole != shown && heightText is not null)
         {
             shown = whole;
-            heightText.Value = Label(Math.Max(0, whole));
+            // Below the start the label goes negative, so a fall reads as one.
+            heightText.Value = Label(whole);
         }
     }
 

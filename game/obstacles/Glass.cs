@@ -3,7 +3,8 @@ using KyExtension.Audio;
 
 /// <summary>
 /// A glass pane that fades when the player stands on it, then breaks: the pane (with its collider) is hidden so
-/// he falls through, shards fly, and the pane comes back a moment later. The component sits on the pane's
+/// he falls through, shards fly, and the pane comes back a moment later, but never while the player is still
+/// inside its space (it would catch him and break again under his feet). The component sits on the pane's
 /// object together with its renderer and collider.
 /// </summary>
 public sealed class Glass : Behaviour, IGroundObject
@@ -23,6 +24,9 @@ public sealed class Glass : Behaviour, IGroundObject
 
     public string shaderColorName = RenderUltilities.ColorProperty;
 
+    /// <summary>How often a pane that cannot return yet looks again, seconds of real time.</summary>
+    public const float RegenRetry = 0.1f;
+
     /// <summary>Fading or broken.</summary>
     public bool isBroken;
 
@@ -32,10 +36,12 @@ public sealed class Glass : Behaviour, IGroundObject
     private Tween fadeTween;
     private Action? breakAction;
     private Action? regenAction;
+    private Collider? paneCollider;
 
     protected override void Awake()
     {
         _renderer ??= GetComponent<MeshRenderer>();
+        paneCollider = _renderer?.GetComponent<Collider>();
         breakAction = Break;
         regenAction = Regen;
     }
@@ -75,6 +81,12 @@ public sealed class Glass : Behaviour, IGroundObject
     {
         if (!IsAlive || _renderer is null)
         {
+            return;
+        }
+
+        if (ObstaclePlayer.Overlaps(paneCollider))
+        {
+            regenTween = Tweens.DelayedCall(RegenRetry, regenAction!, unscaled: true);
             return;
         }
 

@@ -46,15 +46,23 @@ public static class ObstaclePlayer
     /// sweeps the body so that it stops just short of what it runs into, which the physics does not report
     /// as a contact; this measures the gap instead.
     /// </summary>
-    public static bool IsAgainst(Collider? collider)
+    public static bool IsAgainst(Collider? collider) =>
+        collider is { IsAlive: true, Enabled: true } && collider.SceneObject.ActiveInHierarchy && IsWithin(collider, TouchMargin);
+
+    /// <summary>
+    /// True when the player's capsule overlaps the space of <paramref name="collider"/>, whether or not the
+    /// collider is switched on: a piece that is about to come back asks this so it does not appear inside him.
+    /// </summary>
+    public static bool Overlaps(Collider? collider) => collider is { IsAlive: true } && IsWithin(collider, 0f);
+
+    private static bool IsWithin(Collider collider, float margin)
     {
-        if (collider is null || !collider.IsAlive || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy ||
-            Current is not { mover: { } mover } || mover.Capsule is not { } capsule)
+        if (Current is not { mover: { } mover } || mover.Capsule is not { } capsule)
         {
             return false;
         }
 
-        var reach = capsule.Radius + TouchMargin;
+        var reach = capsule.Radius + margin;
         var bounds = collider.Bounds;
         bounds.Extents += new Vector3(reach);
         if (!bounds.Intersects(capsule.Bounds))

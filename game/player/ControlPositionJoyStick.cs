@@ -133,7 +133,11 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IDragHandl
 {
     public Vector2 lastTouchPosition;
 
-    /// <summary>The drag delta in window pixels since the previous event (+Y down the screen).</summary>
+    /// <summary>
+    /// The drag delta in screen pixels since the previous event, +X right and +Y up the screen (the window's own
+    /// pixels run down, so their vertical step is turned over): dragging up and pushing the right stick up turn
+    /// the camera the same way.
+    /// </summary>
     public static event Action<Vector2>? OnChangeMoveInput;
 
     /// <summary>Right-stick turning speed, pixels per second at full deflection.</summary>
@@ -153,7 +157,8 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IDragHandl
     {
         if (OnChangeMoveInput is not null)
         {
-            OnChangeMoveInput(eventData.Position - lastTouchPosition);
+            var delta = eventData.Position - lastTouchPosition;
+            OnChangeMoveInput(new Vector2(delta.X, -delta.Y));
         }
 
         lastTouchPosition = eventData.Position;

@@ -88,7 +88,10 @@ public class Joystick : Behaviour
         }
     }
 
-    /// <summary>Snaps a value of one axis to −1, 0 or 1 by the angle of the whole input.</summary>
+    /// <summary>
+    /// Snaps a value of one axis to −1, 0 or 1 by the angle of the whole input from straight up: within 22.5° of
+    /// the vertical the horizontal axis is 0, within 22.5° of the horizontal the vertical axis is 0.
+    /// </summary>
     public float SnapFloat(float value, int axis)
     {
         if (value == 0f)
@@ -96,7 +99,7 @@ public class Joystick : Behaviour
             return 0f;
         }
 
-        var angle = MathEx.Angle(new Vector3(input.X, input.Y, 0), axis == 0 ? Vector3.UnitY : Vector3.UnitX);
+        var angle = MathEx.Angle(new Vector3(input.X, input.Y, 0), Vector3.UnitY);
         if (axis == 0)
         {
             return angle is < 22.5f or > 157.5f ? 0f : MathF.Sign(value);

@@ -6,17 +6,54 @@ public static class PlayerFactory
     public const int PlayerLayer = 8;
     public const int BotLayer = 9;
 
+    /// <summary>
+    /// Shapes that only the camera meets: the space of scenery the climbers walk through (tree crowns,
+    /// flagpoles), which fades while it stands between the camera and the player. They touch no body and no
+    /// ground check.
+    /// </summary>
+    public const int SceneryLayer = 10;
+
     /// <summary>Names the game's layers (the player's and the bots' are left out of ground checks).</summary>
     public static void DefineLayers()
     {
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(BotLayer, "Bot");
+        Layers.Define(SceneryLayer, "Scenery");
         Physics.IgnoreLayerCollision(PlayerLayer, BotLayer);
         Physics.IgnoreLayerCollision(BotLayer, BotLayer);
+        for (var layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(SceneryLayer, layer);
+        }
     }
 
-    /// <summary>The ground the feet look for: everything but climbers.</summary>
-    public static int GroundMask => Layers.Everything & ~(1 << PlayerLayer) & ~(1 << BotLayer);
+    /// <summary>The ground the feet look for: everything but climbers and the camera's own blockers.</summary>
+    public static int GroundMask => Layers.Everything & ~(1 << PlayerLayer) & ~(1 << BotLayer) & ~(1 << SceneryLayer);
+
+    /// <summary>
+    /// Marks the space of a piece of scenery for <see cref="SceneryFade"/>: an upright capsule (a sphere when
+    /// <paramref name="height"/> is no more than twice the radius) centred at <paramref name="centre"/>, local to
+    /// <paramref name="parent"/>, whose renderer is the one that fades; metres.
+    /// </summary>
+    public static void AddSceneryVolume(Transform parent, Vector3 centre, float radius, float height = 0f)
+    {
+        var blocker = new SceneObject("SceneryVolume", parent) { Layer = SceneryLayer };
+        blocker.Transform.LocalPosition = centre;
+        if (parent.GetComponent<SceneryFadeGroup>() is null)
+        {
+            parent.SceneObject.AddComponent<SceneryFadeGroup>();
+        }
+        if (height > 2f * radius)
+        {
+            var capsule = blocker.AddComponent<CapsuleCollider>();
+            capsule.Radius = radius;
+            capsule.Height = height;
+        }
+        else
+        {
+            blocker.AddComponent<SphereCollider>().Radius = radius;
+        }
+    }
 
     public static PlayerController Build(Transform parent)
     {
@@ -49,6 +86,7 @@ public static class PlayerFactory
         controller.landSound = GameAudio.Clip(GameAudio.Land);
         controller.runParticle = Dust(root.Transform);
         controller.jumpParticle = Burst(root.Transform);
+        root.AddComponent<BlobShadow>();
         return controller;
     }
 

@@ -7,6 +7,9 @@ public static class RankPanel
     public const float RowHeight = 30f;
     public const float RowSpacing = 32f;
 
+    /// <summary>Width of a connection notice, reference pixels.</summary>
+    public const float NoticeWidth = 400f;
+
     public static readonly Color[] Medals =
     [
         new(1f, 0.8f, 0.15f),
@@ -35,7 +38,12 @@ public static class RankPanel
         list.itemTemplate = Assets.LoadTemplate(RankUI.RowTemplatePath);
         rows.SceneObject.AddComponent<RowStack>().spacing = RowSpacing;
 
-        var notices = ScreenKit.Rect(screen, "ConnectNotices", new Vector2(1, 1), new Vector2(-24, -400 - 44 - (7 * RowSpacing) - 12), new Vector2(400, 40), new Vector2(1, 1));
+        // Readable in landscape too, where the reference canvas is drawn small.
+        panel.SceneObject.AddComponent<ReadableScale>();
+
+        // The notices have a lane of their own on the left, under the land's name and play time and left of the
+        // ranking: clear of the player, the buttons and the joystick in both orientations.
+        var notices = ScreenKit.Rect(screen, "ConnectNotices", new Vector2(0, 1), new Vector2(24, -392), new Vector2(NoticeWidth, 40), new Vector2(0, 1));
         var rank = panel.SceneObject.AddComponent<RankUI>();
         rank.rankItems = list;
         rank.connectText = Assets.LoadTemplate(RankUI.NoticeTemplatePath);
@@ -70,7 +78,7 @@ public static class RankPanel
         var root = new SceneObject("ConnectText", null, rect);
         rect.SetAnchors(new Vector2(0, 1));
         rect.Pivot = new Vector2(0, 1);
-        rect.SizeDelta = new Vector2(400, 38);
+        rect.SizeDelta = new Vector2(NoticeWidth, 38);
         var notice = root.AddComponent<ConnectText>();
         // A dark pill behind the coloured text keeps it readable over grass and sky alike.
         notice.background = ScreenKit.Picture(rect, new Color(0.08f, 0.1f, 0.18f, 0f), 19);
@@ -82,6 +90,32 @@ public static class RankPanel
         notice.showUpperCase = false;
         notice.timeShow = 2.5f;
         return root;
+    }
+}
+
+/// <summary>
+/// Scales a panel up where its canvas is drawn smaller than <see cref="minScale"/> window pixels per reference
+/// pixel (a portrait layout shown in a landscape window), so that its texts stay readable.
+/// </summary>
+public sealed class ReadableScale : Behaviour
+{
+    public float minScale = 0.75f;
+
+    private Canvas? canvas;
+
+    protected override void LateUpdate()
+    {
+        canvas ??= GetComponentInParent<Canvas>();
+        if (canvas is null)
+        {
+            return;
+        }
+
+        var scale = MathF.Max(1f, minScale / MathF.Max(0.0001f, canvas.ScaleFactor));
+        if (Transform.LocalScale.X != scale)
+        {
+            Transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
     }
 }
 

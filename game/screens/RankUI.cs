@@ -84,6 +84,9 @@ public sealed class RankUI : Behaviour
         notices.Add(notice);
         if (notice.Transform is RectTransform rect)
         {
+            // A notice is always drawn at its own size, whatever scale it had in the pool.
+            rect.LocalScale = Vector3.One;
+            rect.SizeDelta = new Vector2(RankPanel.NoticeWidth, rect.SizeDelta.Y);
             rect.AnchoredPosition = new Vector2(0, -NoticeSpacing * (notices.Count - 1));
         }
 

@@ -19,17 +19,28 @@ public static partial class ScreenTemplates
     private static SceneObject BuildLoading()
     {
         var (root, screen) = ScreenKit.Screen<LoadingGUI>("LoadingGUI", 50);
-        var background = ScreenKit.Fill(root.Transform, "Background");
-        ScreenKit.Picture(background, new Color(0.3f, 0.6f, 0.95f));
-        var glow = ScreenKit.Rect(root.Transform, "Glow", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 760));
-        ScreenKit.Picture(glow, new Color(1f, 1f, 1f, 0.12f), 0f, ImageShape.Ellipse);
-        var title = ScreenKit.Rect(root.Transform, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 160));
-        ScreenKit.Label(title, "Text", GameExtensionsNames.Title, 110, ScreenKit.Paper).Outline = new Color(0.1f, 0.2f, 0.45f, 0.6f);
-        var subtitle = ScreenKit.Rect(root.Transform, "Subtitle", new Vector2(0.5f, 0.62f), new Vector2(0, -110), new Vector2(600, 60));
-        ScreenKit.Label(subtitle, "Text", Localize.Text("loading"), 40, new Color(1, 1, 1, 0.9f));
-        screen.loadImage = ScreenKit.Bar(root.Transform, "LoadBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Accent);
-        ScreenKit.FadeInOut(root, 0.35f);
+        screen.loadImage = LoadingLook(root.Transform);
+        // No fades: it takes over from the boot scene's identical screen at full strength, and it gives way to the
+        // home screen in one frame, so the climb never shows through a half-transparent loading screen.
         return root;
+    }
+
+    /// <summary>
+    /// The loading screen's picture: sky blue, the title with its glow, the loading word and the bar; returns
+    /// the bar. The boot scene and the game scene's loading screen both draw it, so that from the first frame to
+    /// the home screen the player sees one loading screen.
+    /// </summary>
+    public static Image LoadingLook(Transform parent)
+    {
+        var background = ScreenKit.Fill(parent, "Background");
+        ScreenKit.Picture(background, new Color(0.3f, 0.6f, 0.95f));
+        var glow = ScreenKit.Rect(parent, "Glow", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 760));
+        ScreenKit.Picture(glow, new Color(1f, 1f, 1f, 0.12f), 0f, ImageShape.Ellipse);
+        var title = ScreenKit.Rect(parent, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 160));
+        ScreenKit.Label(title, "Text", GameExtensionsNames.Title, 110, ScreenKit.Paper).Outline = new Color(0.1f, 0.2f, 0.45f, 0.6f);
+        var subtitle = ScreenKit.Rect(parent, "Subtitle", new Vector2(0.5f, 0.62f), new Vector2(0, -110), new Vector2(600, 60));
+        ScreenKit.Label(subtitle, "Text", Localize.Text("loading"), 40, new Color(1, 1, 1, 0.9f));
+        return ScreenKit.Bar(parent, "LoadBar", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(560, 44), ScreenKit.Accent);
     }
 
     private static SceneObject BuildLoadWorld()
@@ -86,10 +97,17 @@ public static partial class ScreenTemplates
         screen.recoverLifeADS = recoverAds.SceneObject;
         recoverAds.SceneObject.SetActive(false);
 
-        // The current height, large, at the top centre.
+        // The current height at the top centre, on a small signpost (post and board) so that it reads as the
+        // display's own sign and not as writing on whatever land lies behind it.
         var heightRect = ScreenKit.Rect(t, "Height", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(240, 80), new Vector2(0.5f, 1));
-        var heightText = ScreenKit.Label(heightRect, "Text", "0m", 56, ScreenKit.Paper);
-        heightText.Outline = new Color(0.1f, 0.15f, 0.3f, 0.6f);
+        var post = ScreenKit.Rect(heightRect, "Post", new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(18, 40));
+        ScreenKit.Picture(post, new Color(0.42f, 0.28f, 0.16f), 4);
+        var board = ScreenKit.Fill(heightRect, "Board");
+        ScreenKit.Picture(board, new Color(0.42f, 0.28f, 0.16f), 16);
+        var face = ScreenKit.Fill(board, "Face", 5f);
+        ScreenKit.Picture(face, new Color(0.7f, 0.5f, 0.3f), 12);
+        var heightText = ScreenKit.Label(face, "Text", "0m", 52, ScreenKit.Paper);
+        heightText.Outline = new Color(0.25f, 0.15f, 0.05f, 0.8f);
         root.AddComponent<HeightFromGround>().heightText = heightText;
 
         // Right column: settings, skins and map.
@@ -100,6 +118,7 @@ public static partial class ScreenTemplates
 
         // Right, under the buttons: the climbers' ranking and the notices of bots connecting.
         RankPanel.Build(t);
+        WorldLabel.SetCovers(t);
         return root;
     }
 }

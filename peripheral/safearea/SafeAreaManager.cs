@@ -14,6 +14,8 @@ public sealed class SafeAreaManager : Behaviour
 {
     public static SimDevice Sim = SimDevice.None;
 
+    // Safe areas are rectangles in screen pixels whose origin is the bottom-left corner (y counts upwards).
+
     /// <summary>The simulated safe area as fractions of the screen (x, y, width, height): portrait, then landscape.</summary>
     public static readonly (RectF Portrait, RectF Landscape) NSA_iPhoneXsMax =
         (new RectF(0f, 0.04187192f, 1f, 0.9039409f), new RectF(0.04910714f, 0.050724637f, 0.90178573f, 0.9492754f));
@@ -71,7 +73,10 @@ public sealed class SafeAreaContentsUI : Behaviour
 
     protected override void OnDestroy() => SafeAreaManager.OnSafeAreaChanged -= Fit;
 
-    /// <summary>Fits the panel to a safe area given in window pixels (top-left origin).</summary>
+    /// <summary>
+    /// Fits the panel to a safe area given in screen pixels counted from the bottom-left corner, as the safe area
+    /// is reported and as anchors count, so the rectangle maps onto the anchors as it is.
+    /// </summary>
     public void Fit(RectF area)
     {
         if (panel is null || Screen.Width <= 0 || Screen.Height <= 0)
@@ -79,10 +84,8 @@ public sealed class SafeAreaContentsUI : Behaviour
             return;
         }
 
-        // Anchors count from the bottom-left corner; the window's rows from the top.
-        var bottom = Screen.Height - area.Bottom;
-        panel.AnchorMin = new Vector2(area.X / Screen.Width, bottom / Screen.Height);
-        panel.AnchorMax = new Vector2(area.Right / Screen.Width, (bottom + area.Height) / Screen.Height);
+        panel.AnchorMin = new Vector2(area.X / Screen.Width, area.Y / Screen.Height);
+        panel.AnchorMax = new Vector2((area.X + area.Width) / Screen.Width, (area.Y + area.Height) / Screen.Height);
         panel.OffsetMin = Vector2.Zero;
         panel.OffsetMax = Vector2.Zero;
     }

@@ -47,6 +47,8 @@ public sealed class CommandLineTests
         { ["--server", "ftp://127.0.0.1/"], "--server needs an http or https address" },
         { ["--encryption", "/no/such/keys.json"], "--encryption needs an existing settings file" },
         { ["--audio-out", "mix.mp3"], "--audio-out needs a file name ending in .wav, not 'mix.mp3'" },
+        { ["--frames", "9", "--screenshot", "a.png", "--screenshot-every", "0"], "--screenshot-every needs a whole number" },
+        { ["--frames", "9", "--screenshot-every", "3"], "--screenshot-every needs --screenshot" },
     };
 
     [Fact]

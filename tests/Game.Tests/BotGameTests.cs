@@ -150,6 +150,76 @@ public sealed class BotGameTests : GameTest
     }
 
     [Fact]
+    public void BotsOnlineAtOnceNeverShareANameInTheRankingOrTheirNotices()
+    {
+        var (bots, _) = Home();
+        bots.IsOn = false;
+        bots.ClearBots();
+        var names = new NameDatas { Names = ["Ann", "Bo", "Cy"] };
+        bots.NameDatas = names;
+        bots.NameDatas_cn = names;
+        bots.minBotNum = 3;
+        bots.maxBotNum = 3;
+        for (var round = 0; round < 20; round++)
+        {
+            bots.ClearBots();
+            bots.IsOn = true;
+            Host.StepFrames(3);
+            bots.IsOn = false;
+            var ranked = new HashSet<string>();
+            foreach (var profile in bots.GetProfiles())
+            {
+                if (!profile.IsPlayer)
+                {
+                    Assert.True(ranked.Add(profile.Name), $"{profile.Name} is ranked twice in round {round}");
+                }
+            }
+
+            Assert.Equal(3, ranked.Count);
+        }
+
+        // A bot that leaves frees its name for the next one.
+        var leaving = bots.createdBots[0];
+        var freed = leaving.Profile.Name;
+        leaving.Disconnect();
+        Assert.True(Host.StepUntil(() => bots.createdBots.Count == 2, 5), "the bot never left");
+        bots.IsOn = true;
+        Host.StepFrames(1);
+        Assert.Equal(freed, bots.createdBots[^1].Profile.Name);
+    }
+
+    [Fact]
+    public void AStuckBotLeavesSoThePopulationKeepsCycling()
+    {
+        var (bots, _) = Home();
+        Host.StepFrames(3);
+        var stuck = bots.createdBots[0];
+        var name = stuck.Profile.Name;
+        var left = false;
+        Action<string, bool> record = (n, connect) => left |= !connect && n == name;
+        ParkourBotManager.OnConnectNotify += record;
+        try
+        {
+            // A target its agent cannot reach: the bot stands still and never completes it.
+            var nowhere = new SceneObject("Nowhere");
+            nowhere.Transform.Position = stuck.Transform.Position + new Vector3(0, 500, 0);
+            stuck.moveTarget = nowhere.Transform;
+            stuck.maxDie = int.MaxValue;
+            stuck.HigherConfigs.Clear();
+            stuck.LowerConfigs.Clear();
+            stuck.UpdateConfigs();
+            Assert.True(Host.StepUntil(() => left, stuck.maxTimeWithoutProgress + 10), "the stuck bot never left");
+        }
+        finally
+        {
+            ParkourBotManager.OnConnectNotify -= record;
+        }
+
+        Assert.DoesNotContain(stuck, bots.createdBots);
+        Assert.True(Host.StepUntil(() => bots.createdBots.Count >= bots.minBotNum, 2), "no bot came in its place");
+    }
+
+    [Fact]
     public void FourBotsWearFourSkinsAndAWorldLoadClearsThemWithoutNotices()
     {
         var (bots, _) = Home();

@@ -3,6 +3,33 @@ namespace Cloudstep.Game.Tests;
 public sealed class HomeTests : GameTest
 {
     [Fact]
+    public void LosingTheWindowsFocusPausesTheGameAndRegainingItResumes()
+    {
+        StartToHome();
+        var player = GameManager.Ins!.Player!;
+        Backend.Scripted.Focused = false;
+        Host.StepFrames(2);
+        Assert.Equal(0f, Time.TimeScale);
+        var before = Time.GameTime;
+        Backend.Scripted.SetKey(Key.Right, true);
+        var x = player.Transform.Position.X;
+        Host.StepFrames(60);
+        Assert.Equal(before, Time.GameTime);
+        Assert.Equal(x, player.Transform.Position.X, 3);
+
+        // A pausing screen opened meanwhile keeps the game held after the focus is back.
+        KyExtension.KyEManager.Ins.Pause();
+        Backend.Scripted.Focused = true;
+        Host.StepFrames(2);
+        Assert.Equal(0f, Time.TimeScale);
+        KyExtension.KyEManager.Ins.UnPause();
+        Host.StepFrames(30);
+        Backend.Scripted.SetKey(Key.Right, false);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Time.GameTime > before, "the game should run again");
+    }
+
+    [Fact]
     public void PlayTimeRunsOnGameTimeAndIsKept()
     {
         var home = StartToHome();

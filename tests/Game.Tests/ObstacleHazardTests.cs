@@ -12,7 +12,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
         renderer.Material = new Material { Color = new Color(0.7f, 0.9f, 1f, 1f) };
         var glass = pane.AddComponent<Glass>();
         glass.brokenGlass = CountingEffect("Test/Shards");
-        SpawnPlayer(new Vector3(0, 0.3f, 0));
+        var player = SpawnPlayer(new Vector3(0, 0.3f, 0));
 
         Assert.True(RunUntil(() => glass.isBroken, 2), "standing on the pane never started its fade");
         Run(0.15f);
@@ -22,11 +22,108 @@ public sealed class ObstacleHazardTests : ObstacleTest
 
         Assert.True(RunUntil(() => !pane.ActiveSelf, 0.5f), "the pane never broke");
         Assert.Equal(1, Spawned("Test/Shards"));
-        Assert.True(RunUntil(() => pane.ActiveSelf, 0.5f), "the pane never came back");
+        // Once the player is clear of it, the pane is back after its 0.3 s.
+        Place(player, new Vector3(0, -3f, 0));
+        Assert.True(RunUntil(() => pane.ActiveSelf, 0.35f), "the pane never came back");
         Assert.False(glass.isBroken);
         Assert.Equal(1f, renderer.Material.Color.A);
         Assert.Equal(0.7f, renderer.Material.Color.R, 3);
         Assert.Equal(1, Spawned("Test/Shards"));
+    }
+
+    [Fact]
+    public void Glass_stays_broken_while_the_player_falls_through_and_returns_once_he_is_clear()
+    {
+        Block(new Vector3(0, -6, 0), new Vector3(8, 1, 8), "Floor");
+        var pane = Block(Vector3.Zero, new Vector3(3, 0.3f, 3), "Pane");
+        pane.AddComponent<MeshRenderer>().Material = new Material { Color = new Color(0.7f, 0.9f, 1f, 1f) };
+        var glass = pane.AddComponent<Glass>();
+        var player = SpawnPlayer(new Vector3(0, 0.3f, 0));
+
+        Assert.True(RunUntil(() => !pane.ActiveSelf, 2), "the pane never broke");
+        var breaks = 1;
+        var wasActive = false;
+        var lowest = player.Transform.Position.Y;
+        for (var i = 0; i < 180; i++)
+        {
+            Run(Frame);
+            lowest = MathF.Min(lowest, player.Transform.Position.Y);
+            if (!wasActive && pane.ActiveSelf)
+            {
+                Assert.True(player.Transform.Position.Y < -0.5f, "the pane came back with the player still in it");
+            }
+
+            breaks += wasActive && !pane.ActiveSelf ? 1 : 0;
+            wasActive = pane.ActiveSelf;
+        }
+
+        Assert.True(lowest < -5f, $"the player should fall through to the floor below, lowest {lowest:0.00} m");
+        Assert.Equal(1, breaks);
+        Assert.True(pane.ActiveSelf, "the pane returns once nothing overlaps it");
+        Assert.False(glass.isBroken);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bubble_throws_the_player_off_when_he_runs_into_it_or_lands_on_it(bool fromAbove)
+    {
+        Block(Vector3.Zero, new Vector3(40, 1, 40), "Floor");
+        var obj = new SceneObject("Bubble");
+        obj.Transform.Position = fromAbove ? new Vector3(0, 3f, 0) : new Vector3(0, 0.9f, 0);
+        obj.AddComponent<SphereCollider>().Radius = 0.9f;
+        var bubble = obj.AddComponent<Bubble>();
+        bubble.force = 1800f;
+        var player = SpawnPlayer(fromAbove ? new Vector3(0, 4.2f, 0) : new Vector3(-3, 0, 0));
+        if (!fromAbove)
+        {
+            player.ChangeInput(new Vector2(1, 0));
+        }
+
+        Assert.True(RunUntil(() => bubble.Bounces > 0, 2), "the bubble never noticed the player");
+        player.ChangeInput(Vector2.Zero);
+        var peak = player.Transform.Position;
+        for (var i = 0; i < 60; i++)
+        {
+            Run(Frame);
+            peak = fromAbove ? Vector3.Max(peak, player.Transform.Position) : Vector3.Min(peak, player.Transform.Position);
+        }
+
+        if (fromAbove)
+        {
+            Assert.True(peak.Y > 7f, $"landing on the bubble should throw the player up, peak {peak.Y:0.00} m");
+        }
+        else
+        {
+            Assert.True(peak.X < -3.5f, $"running into the bubble should throw the player back, reached x {peak.X:0.00} m");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    public void Player_casts_a_round_shadow_on_the_surface_below_him_smaller_the_higher_he_is(float lift)
+    {
+        Block(new Vector3(0, 2, 0), new Vector3(6, 1, 6), "Step");
+        Block(new Vector3(10, 0, 0), new Vector3(6, 1, 6), "Low");
+        var player = SpawnPlayer(new Vector3(10, lift, 0));
+        player.IsActivated = lift == 0f;
+        var shadow = player.GetComponent<BlobShadow>()!;
+        Run(Frame * 2);
+
+        var disc = shadow.Disc!;
+        Assert.True(disc.ActiveInHierarchy, "no shadow under the player");
+        var at = disc.Transform.Position;
+        Assert.Equal(10f, at.X, 2);
+        Assert.Equal(0f, at.Z, 2);
+        Assert.InRange(at.Y, 0f, 0.1f);
+        var size = disc.Transform.LocalScale.X;
+        Assert.InRange(size, lift == 0f ? shadow.radius * 0.95f : 0.2f, lift == 0f ? shadow.radius * 1.05f : shadow.radius * 0.9f);
+
+        // Over nothing at all, no shadow.
+        Place(player, new Vector3(40, lift, 0));
+        Run(Frame * 2);
+        Assert.False(disc.ActiveInHierarchy, "a shadow with nothing below");
     }
 
     [Fact]

@@ -155,6 +155,7 @@ public sealed class PlayerTests : GameTest
     [Theory]
     [InlineData(12.9f, "12m")]
     [InlineData(-0.5f, "0m")]
+    [InlineData(-5.7f, "-5m")]
     [InlineData(3f, "3m")]
     public void HeightLabelShowsWholeMetresAndTheBestHeightOnlyRises(float y, string shown)
     {
@@ -221,6 +222,117 @@ public sealed class PlayerTests : GameTest
         Assert.NotEmpty(reports);
         Assert.Equal(Vector2.Zero, reports[0]);
         Assert.Contains(reports, r => r.X > 0f);
+    }
+
+    [Theory]
+    [InlineData(-21f, -32f)]
+    [InlineData(21f, 52f)]
+    [InlineData(-100f, -90f)]
+    public void DraggingTheCameraUpLowersItsPitchBySensitivityPerPixel(float windowDy, float pitch)
+    {
+        StartToHome();
+        var pivot = SceneObject.FindObjectOfType<PlayerFollowPoint>()!;
+        pivot.sensitivity = 2f;
+        pivot.angleX = 10f;
+        Backend.Scripted.Pointer = new Vector2(330, 500);
+        Host.Step();
+        Backend.Scripted.SetMouse(MouseButton.Left, true);
+        Host.Step();
+        Backend.Scripted.Pointer = new Vector2(330, 500 + (windowDy / 2f));
+        Host.Step();
+        Backend.Scripted.Pointer = new Vector2(330, 500 + windowDy);
+        Host.Step();
+        Backend.Scripted.SetMouse(MouseButton.Left, false);
+        Host.Step();
+        Assert.Equal(pitch, pivot.angleX, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(0f, -1f, 0f, -1f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0.7f, 0.7f, 1f, 1f)]
+    [InlineData(0.1f, -0.9f, 0f, -1f)]
+    [InlineData(-0.9f, 0.1f, -1f, 0f)]
+    public void SnappedJoystickSteersAlongTheNearestAxes(float x, float y, float expectedX, float expectedY)
+    {
+        StartToHome();
+        var stick = SceneObject.FindObjectOfType<ControlPositionJoyStick>()!;
+        Vector2 reported = default;
+        ControlPositionJoyStick.OnChangeMoveInput += Record;
+        try
+        {
+            stick.mJoyStick!.snapX = true;
+            stick.mJoyStick.snapY = true;
+            stick.mJoyStick.input = new Vector2(x, y);
+            Host.Step();
+        }
+        finally
+        {
+            ControlPositionJoyStick.OnChangeMoveInput -= Record;
+        }
+
+        Assert.Equal(new Vector2(expectedX, expectedY), reported);
+
+        void Record(Vector2 v) => reported = v;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteeringAndLookHintsFadeAfterAFewSecondsOrTheFirstJump(bool jump)
+    {
+        StartToHome();
+        var group = SceneObject.FindObjectOfType<InputGroup>()!;
+        Assert.True(group.moveTutorial!.ActiveInHierarchy && group.rotateTutorial!.ActiveInHierarchy, "the hints should show at first");
+        if (jump)
+        {
+            PressJump();
+            Host.StepFrames(40);
+        }
+        else
+        {
+            Host.StepFrames(300);
+            Assert.True(group.rotateTutorial.ActiveSelf, "the hints should stay for a few seconds");
+            Host.StepFrames(120);
+        }
+
+        Assert.False(group.moveTutorial.ActiveSelf, "the steering hint stayed");
+        Assert.False(group.rotateTutorial.ActiveSelf, "the look hint stayed");
+    }
+
+    [Theory]
+    [InlineData("tree")]
+    [InlineData("pine")]
+    [InlineData("flag")]
+    public void SceneryBetweenTheCameraAndThePlayerFadesAndComesBackWhenClear(string kind)
+    {
+        StartToHome();
+        Settle();
+        var pivot = Player.followPoint!.Transform.Position;
+        var camera = Camera.Main!.Transform;
+        var away = camera.Position - pivot;
+        var distance = away.Length();
+        var ground = new Vector3(pivot.X, Player.Transform.Position.Y, pivot.Z) + (new Vector3(away.X, 0, away.Z) * 0.55f);
+        var piece = new SceneObject("Scenery");
+        piece.Transform.Position = ground;
+        if (kind == "flag")
+        {
+            LandProps.Checkpoint(piece.Transform, LandTheme.Get(null));
+        }
+        else
+        {
+            Decorations.Build(piece.Transform, kind, 1f, LandTheme.Get(null));
+        }
+
+        var renderer = piece.GetComponent<MeshRenderer>()!;
+        Host.StepFrames(60);
+        Assert.True(renderer.Material.Color.A < 0.5f, $"the {kind} in the way is still opaque ({renderer.Material.Color.A:0.00})");
+        Assert.Equal(distance, Vector3.Distance(Player.followPoint.Transform.Position, camera.Position), 1);
+
+        piece.Transform.Position += new Vector3(30, 0, 30);
+        Host.StepFrames(120);
+        Assert.Equal(1f, renderer.Material.Color.A);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Cloudstep.Engine.UI;
+
 namespace Cloudstep.Game.Tests;
 
 public sealed class SafeAreaTests : GameTest
@@ -30,6 +32,33 @@ public sealed class SafeAreaTests : GameTest
         finally
         {
             SafeAreaManager.OnSafeAreaChanged -= reports.Add;
+            SafeAreaManager.Sim = SimDevice.None;
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, 0f, 0.04187192f, 1f, 0.9457648f)]
+    [InlineData(2340, 1080, 0.04910714f, 0.050724637f, 0.95089287f, 1f)]
+    public void PanelCoversTheSimulatedAreaCountedFromTheBottomLeft(int width, int height,
+        float minX, float minY, float maxX, float maxY)
+    {
+        SafeAreaManager.Sim = SimDevice.iPhoneXsMax;
+        try
+        {
+            Backend.Scripted.ScreenWidth = width;
+            Backend.Scripted.ScreenHeight = height;
+            Host.Step();
+            var panel = new SceneObject("panel", null, new RectTransform());
+            var fit = panel.AddComponent<SafeAreaContentsUI>();
+            fit.Fit(SafeAreaManager.GetSafeArea());
+            var rect = (RectTransform)panel.Transform;
+            Assert.Equal(minX, rect.AnchorMin.X, 4);
+            Assert.Equal(minY, rect.AnchorMin.Y, 4);
+            Assert.Equal(maxX, rect.AnchorMax.X, 4);
+            Assert.Equal(maxY, rect.AnchorMax.Y, 4);
+        }
+        finally
+        {
             SafeAreaManager.Sim = SimDevice.None;
         }
     }

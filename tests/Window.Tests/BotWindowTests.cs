@@ -25,14 +25,16 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
         {
             var png = Shoot(frames, 540, 960, $"bots-{frames}");
 
-            // Reference pixels 720 x 1280 drawn at 540 x 960: the panel's rows and the notice line below it.
+            // Reference pixels 720 x 1280 drawn at 540 x 960: the panel's rows at the right, the notices' lane at
+            // the left under the play time.
             int playerRow = 0, lightRows = 0, noticeText = 0, noticeBackdrop = 0;
-            for (var y = 300; y < 600; y++)
+            for (var y = 290; y < 600; y++)
             {
-                for (var x = 200; x < 526; x++)
+                for (var x = 15; x < 526; x++)
                 {
                     var (r, g, b) = png[x, y];
                     var inPanel = x > 340 && y < 500;
+                    var inLane = x < 330 && y < 400;
                     if (inPanel && r > 220 && g > 170 && g < 230 && b < 120)
                     {
                         playerRow++;
@@ -43,12 +45,12 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
                         lightRows++;
                     }
 
-                    if (y >= 500 && ((g > 200 && r < 100 && b < 100) || (r > 200 && g < 70 && b < 70)))
+                    if (inLane && ((g > 200 && r < 100 && b < 100) || (r > 200 && g < 70 && b < 70)))
                     {
                         noticeText++;
                     }
 
-                    if (y >= 500 && r < 60 && g < 70 && b < 90)
+                    if (inLane && r < 60 && g < 70 && b < 90)
                     {
                         noticeBackdrop++;
                     }

@@ -184,6 +184,43 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
         }
     }
 
+    /// <summary>
+    /// Runs the game for <paramref name="frames"/> frames and returns the picture of every
+    /// <paramref name="every"/>th frame and of the last, in order; they are kept in screenshots/NAME/.
+    /// </summary>
+    private List<(int Frame, Png Png)> ShootSequence(int frames, int every, int width, int height, string name)
+    {
+        var work = Directory.CreateTempSubdirectory("cloudstep-window-").FullName;
+        try
+        {
+            var shot = Path.Combine(work, "shot.png");
+            var (exitCode, output) = RunApp([
+                "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
+                "--screenshot-every", every.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--window", $"{width}x{height}", "--replay", AppRunner.IdleReplay(work, frames, width, height),
+                "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db")]);
+            Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
+            Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+
+            var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{width}x{height}");
+            Directory.CreateDirectory(kept);
+            var shots = new List<(int, Png)>();
+            for (var frame = every; frame <= frames; frame += every)
+            {
+                var file = frame == frames ? shot : Path.Combine(work, $"shot-{frame:D4}.png");
+                Assert.True(File.Exists(file), $"No picture of frame {frame} was saved:\n{output}");
+                File.Copy(file, Path.Combine(kept, $"{frame:D4}.png"), true);
+                shots.Add((frame, Png.Read(file)));
+            }
+
+            return shots;
+        }
+        finally
+        {
+            Directory.Delete(work, true);
+        }
+    }
+
     private static void Count(Png png, Action<int, int, int> visit)
     {
         for (var y = 0; y < png.Height; y++)

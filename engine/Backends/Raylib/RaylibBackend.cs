@@ -31,7 +31,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool IsHeadless => false;
 
-    public bool CloseRequested => !disposed && Rl.WindowShouldClose();
+    /// <summary>The window was closed, or destroyed from outside (then the game quits as if it had been closed).</summary>
+    public bool CloseRequested => !disposed && (X11WindowWatch.WindowLost || Rl.WindowShouldClose());
 
     /// <summary>Draws the frames; its <see cref="RaylibRenderer.UI"/> painter may be replaced.</summary>
     public RaylibRenderer Renderer { get; }
@@ -73,6 +74,7 @@ public sealed class RaylibBackend : IPlatformBackend
             return null;
         }
 
+        X11WindowWatch.Install();
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(160, 160);
         Rl.SetTargetFPS(Math.Max(0, options.TargetFps));

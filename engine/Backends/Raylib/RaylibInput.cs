@@ -29,8 +29,25 @@ internal static class RaylibInput
         (GamepadButton.DpadRight, RlButton.LeftFaceRight),
     ];
 
+    /// <summary>The engine key for every native key code the window reports (None where there is none).</summary>
+    private static readonly Key[] EngineKeys = BuildEngineKeys();
+
     /// <summary>The native key for every engine key (Null where there is none).</summary>
     internal static KeyboardKey NativeKey(Key key) => KeyMap[(int)key];
+
+    /// <summary>
+    /// Marks as down the keys the window saw pressed since the last poll. A key pressed and released between two
+    /// polls (a quick tap, about 10 ms) is up by the time its state is read, and would be lost; the window keeps
+    /// every press in a queue, so such a tap still reads as down for one frame, and so as one press.
+    /// </summary>
+    internal static void AddPressed(ref InputSnapshot snapshot, KeyboardKey native)
+    {
+        var code = (int)native;
+        if (code > 0 && code < EngineKeys.Length && EngineKeys[code] != Key.None)
+        {
+            snapshot.SetKey(EngineKeys[code], true);
+        }
+    }
 
     public static void Poll(ref InputSnapshot snapshot, bool assumeFocused)
     {
@@ -42,6 +59,12 @@ internal static class RaylibInput
             {
                 snapshot.SetKey((Key)k, true);
             }
+        }
+
+        // The queue holds the presses of the last event poll; it is emptied by reading it.
+        for (var pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
+        {
+            AddPressed(ref snapshot, (KeyboardKey)pressed);
         }
 
         snapshot.Pointer = Rl.GetMousePosition();
@@ -75,6 +98,21 @@ internal static class RaylibInput
     }
 
     private static float TriggerValue(float native) => Math.Clamp((native + 1f) * 0.5f, 0f, 1f);
+
+    private static Key[] BuildEngineKeys()
+    {
+        var keys = new Key[512];
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            var code = (int)KeyMap[k];
+            if (code > 0 && code < keys.Length)
+            {
+                keys[code] = (Key)k;
+            }
+        }
+
+        return keys;
+    }
 
     private static KeyboardKey[] BuildKeyMap()
     {

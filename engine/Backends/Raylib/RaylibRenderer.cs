@@ -35,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int lightDirectionLoc;
     private int lightColorLoc;
     private int ambientColorLoc;
+    private int ambientGroundLoc;
     private int eyePositionLoc;
     private int fogEnabledLoc;
     private int fogColorLoc;
@@ -122,6 +123,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetVec3(litShader, lightDirectionLoc, environment.LightDirection.NormalizedOrZero());
         SetColor3(litShader, lightColorLoc, environment.LightColor);
         SetColor3(litShader, ambientColorLoc, environment.AmbientColor);
+        SetColor3(litShader, ambientGroundLoc, environment.AmbientGroundColor);
         SetVec3(litShader, eyePositionLoc, view.Position);
         SetInt(litShader, fogEnabledLoc, environment.FogEnabled ? 1 : 0);
         SetColor3(litShader, fogColorLoc, environment.FogColor);
@@ -251,6 +253,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         lightDirectionLoc = Rl.GetShaderLocation(litShader, "lightDirection");
         lightColorLoc = Rl.GetShaderLocation(litShader, "lightColor");
         ambientColorLoc = Rl.GetShaderLocation(litShader, "ambientColor");
+        ambientGroundLoc = Rl.GetShaderLocation(litShader, "ambientGround");
         eyePositionLoc = Rl.GetShaderLocation(litShader, "eyePosition");
         fogEnabledLoc = Rl.GetShaderLocation(litShader, "fogEnabled");
         fogColorLoc = Rl.GetShaderLocation(litShader, "fogColor");

@@ -4,8 +4,10 @@ namespace Cloudstep.Engine.Raylib;
 internal static class RaylibShaders
 {
     /// <summary>
-    /// Lit surfaces: one directional light plus ambient light, flat faces (each face's vertices carry its
-    /// normal), optional glow, then linear distance fog. Matrices come from the native mesh drawing.
+    /// Lit surfaces: one directional light plus a sky-and-ground ambient (blended by how far the face looks up),
+    /// flat faces (each face's vertices carry its normal), optional glow, then linear distance fog. Matrices come
+    /// from the native mesh drawing. Every vertex of a face has the face's normal, so the light is worked out
+    /// once per vertex rather than once per pixel: the same picture for less work.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -15,13 +17,19 @@ internal static class RaylibShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 ambientGround;
         out vec3 worldPosition;
-        out vec3 worldNormal;
+        out vec3 vertexLight;
         out vec4 vertexTint;
         void main()
         {
             worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float facing = max(dot(n, -lightDirection), 0.0);
+            vertexLight = mix(ambientGround, ambientColor, n.y * 0.5 + 0.5) + lightColor * facing;
             vertexTint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -30,14 +38,11 @@ internal static class RaylibShaders
     public const string LitFragment = """
         #version 330
         in vec3 worldPosition;
-        in vec3 worldNormal;
+        in vec3 vertexLight;
         in vec4 vertexTint;
         uniform vec4 surfaceColor;
         uniform vec3 surfaceEmission;
         uniform int surfaceUnlit;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 eyePosition;
         uniform int fogEnabled;
         uniform vec3 fogColor;
@@ -49,9 +54,7 @@ internal static class RaylibShaders
             vec3 rgb = baseColor.rgb;
             if (surfaceUnlit == 0)
             {
-                vec3 n = normalize(worldNormal);
-                float facing = max(dot(n, -lightDirection), 0.0);
-                rgb *= ambientColor + lightColor * facing;
+                rgb *= vertexLight;
             }
             rgb += surfaceEmission;
             if (fogEnabled != 0)

@@ -15,6 +15,11 @@ public static class Decorations
         }
 
         LandMeshes.AddVisual(parent.SceneObject, mesh, Color.White);
+        if (kind is "tree" or "pine")
+        {
+            // The climbers pass through scenery; a crown between the camera and the player fades.
+            PlayerFactory.AddSceneryVolume(parent, new Vector3(0, 1.6f, 0), 1.1f, 3.2f);
+        }
     }
 
     /// <summary>Forgets the cached meshes (a new host).</summary>

@@ -8,6 +8,9 @@ public static class LandProps
         var pole = new MeshBuilder().AddFrustum(Vector3.Zero, 0.09f, 0.07f, 3.2f, 6, new Color(0.85f, 0.85f, 0.88f))
             .AddFrustum(new Vector3(0, -0.05f, 0), 0.5f, 0.45f, 0.15f, 8, theme.Rock).ToMesh("Pole");
         LandMeshes.AddVisual(t.SceneObject, pole, Color.White);
+        // The pole and its flag fade while they stand between the camera and the player.
+        PlayerFactory.AddSceneryVolume(t, new Vector3(0, 1.6f, 0), 0.15f, 3.2f);
+        PlayerFactory.AddSceneryVolume(t, new Vector3(0.65f, 2.65f, 0), 0.45f);
 
         var locked = new SceneObject("LockGroup", t);
         LandMeshes.AddVisual(locked, Flag(new Color(0.55f, 0.57f, 0.62f)), Color.White);

@@ -1,0 +1,53 @@
+using Cloudstep.Engine.UI;
+using NPBot;
+
+namespace Cloudstep.Game.Tests;
+
+/// <summary>Climbers' name tags over the home screen: inside the window, apart from each other, faded under the display.</summary>
+public sealed class LabelLayoutTests : GameTest
+{
+    private WorldLabel Tag(Vector2 screen, float metres, string name)
+    {
+        var ray = Camera.Main!.ScreenPointToRay(screen);
+        var obj = new SceneObject(name);
+        var label = obj.AddComponent<WorldLabel>();
+        label.Height = 0f;
+        label.SetText(name);
+        obj.Transform.Position = ray.Origin + (ray.Direction * metres);
+        return label;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TagsStayInsideTheWindowApartAndFadeUnderTheDisplay(int width, int height)
+    {
+        Backend.Scripted.ScreenWidth = width;
+        Backend.Scripted.ScreenHeight = height;
+        StartToHome();
+        ParkourBotManager.Ins!.IsOn = false;
+        ParkourBotManager.Ins.ClearBots();
+        Host.Step();
+        var middle = new Vector2(width * 0.4f, height * 0.65f);
+        var near = Tag(middle, 8f, "Near");
+        var far = Tag(middle + new Vector2(10, 4), 9f, "Far");
+        var edge = Tag(new Vector2(width - 5f, height * 0.6f), 8f, "Edge");
+        var hearts = SceneObject.Find("Lives")!.Transform as RectTransform;
+        var heartsRect = hearts!.GetScreenRect();
+        var covered = Tag(new Vector2(heartsRect.X + (heartsRect.Width / 2f), heartsRect.Y + (heartsRect.Height / 2f)), 8f, "Covered");
+        Host.StepFrames(2);
+
+        var a = near.ScreenBox;
+        var b = far.ScreenBox;
+        Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"the tags overlap: {a} and {b}");
+        Assert.Equal(middle.Y, near.ScreenCentre!.Value.Y, 1);
+        foreach (var tag in new[] { near, far, edge, covered })
+        {
+            var box = tag.ScreenBox;
+            Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= width && box.Bottom <= height, $"{tag.Text} runs off the window: {box}");
+        }
+
+        Assert.Equal(1f, near.Alpha);
+        Assert.True(covered.Alpha < 0.5f, "a tag over the hearts should fade");
+    }
+}
