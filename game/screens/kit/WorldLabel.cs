@@ -24,6 +24,9 @@ public sealed class WorldLabel : Behaviour
     /// <summary>Opacity of a label that lies under the heads-up display.</summary>
     public const float CoveredAlpha = 0.3f;
 
+    /// <summary>How far outside the window a point may lie and still have its label pushed in, window pixels.</summary>
+    public const float OutsideMargin = 40f;
+
     /// <summary>Gap kept between two labels and from the window's edge, window pixels.</summary>
     public const float Gap = 2f;
 
@@ -122,16 +125,20 @@ public sealed class WorldLabel : Behaviour
         var world = Transform.Position + new Vector3(0, Height, 0);
         var toPoint = world - camera.Transform.Position;
         visible = Vector3.Dot(toPoint, camera.Transform.Forward) > 0.5f && toPoint.LengthSquared() < MaxDistance * MaxDistance;
-        if (rect.SceneObject.ActiveSelf != visible)
-        {
-            rect.SceneObject.SetActive(visible);
-        }
-
         if (visible)
         {
             var screen = camera.WorldToScreenPoint(world);
             centre = new Vector2(screen.X, screen.Y);
             depth = toPoint.LengthSquared();
+
+            // A climber well outside the view has no tag: pushed in at the edge it would only pile up there.
+            visible = centre.X > -OutsideMargin && centre.X < Screen.Width + OutsideMargin
+                && centre.Y > -OutsideMargin && centre.Y < Screen.Height + OutsideMargin;
+        }
+
+        if (rect.SceneObject.ActiveSelf != visible)
+        {
+            rect.SceneObject.SetActive(visible);
         }
 
         // The last label to know its place lays them all out, so every one is placed against this frame's others.
