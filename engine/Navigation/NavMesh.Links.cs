@@ -27,6 +27,9 @@ public static partial class NavMesh
     public const float LinkSnapDistance = 2f;
 
     private static readonly List<NavLinkRecord> LinkRecords = [];
+
+    // Records of removed links, reused: areas switch their links on and off all through a climb.
+    private static readonly Stack<NavLinkRecord> FreeRecords = [];
     private static int nextLinkId;
 
     // Links leaving each polygon (world numbering): entries are record index × 2, + 1 when crossed end to start;
@@ -41,7 +44,13 @@ public static partial class NavMesh
     public static NavLinkHandle AddLink(NavLink link, object? owner = null, NavLinkKind kind = NavLinkKind.Manual)
     {
         ArgumentNullException.ThrowIfNull(link);
-        var record = new NavLinkRecord { Id = ++nextLinkId, Link = link, Owner = owner, Kind = kind };
+        var record = FreeRecords.TryPop(out var free) ? free : new NavLinkRecord();
+        record.Id = ++nextLinkId;
+        record.Link = link;
+        record.Owner = owner;
+        record.Kind = kind;
+        record.StartPoly = -1;
+        record.EndPoly = -1;
         LinkRecords.Add(record);
         link.RegisteredCount++;
         OnLinkChanged(geometry: true);
@@ -55,8 +64,12 @@ public static partial class NavMesh
         {
             if (LinkRecords[i].Id == handle.Id)
             {
-                LinkRecords[i].Link.RegisteredCount--;
+                var record = LinkRecords[i];
+                record.Link.RegisteredCount--;
                 LinkRecords.RemoveAt(i);
+                record.Link = null!;
+                record.Owner = null;
+                FreeRecords.Push(record);
                 OnLinkChanged(geometry: true);
                 return;
             }

@@ -126,6 +126,7 @@ public static partial class NavMesh
     {
         Instances.Clear();
         LinkRecords.Clear();
+        FreeRecords.Clear();
         Obstacles.Clear();
         CarvedBy.Clear();
         Agents.Clear();

@@ -24,6 +24,33 @@ internal static class TextLayout
             return;
         }
 
+        var key = new WrapKey(painter, text, fontSize, maxWidth, wrap);
+        if (Wrapped.TryGetValue(key, out var known))
+        {
+            lines.AddRange(known);
+            return;
+        }
+
+        WrapLines(painter, text, fontSize, maxWidth, wrap, lines);
+        if (Wrapped.Count >= MaxWrapped)
+        {
+            Wrapped.Clear();
+        }
+
+        Wrapped[key] = [.. lines];
+    }
+
+    // Wrapped texts already laid out. Labels such as the ranking's rows cycle through the same few names, so
+    // breaking each anew (a string per line and per measured piece) would make garbage at every refresh.
+    private const int MaxWrapped = 512;
+    private static readonly Dictionary<WrapKey, string[]> Wrapped = [];
+
+    static TextLayout() => GameHost.ResetHooks += static () => Wrapped.Clear();
+
+    private readonly record struct WrapKey(IUIPainter Painter, string Text, float FontSize, float MaxWidth, bool Wrap);
+
+    private static void WrapLines(IUIPainter painter, string text, float fontSize, float maxWidth, bool wrap, List<string> lines)
+    {
         var start = 0;
         while (true)
         {

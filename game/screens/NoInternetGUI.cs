@@ -34,15 +34,25 @@ public sealed class GameServerProbe : IConnectivityProbe
 {
     private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public ConnectivityRequest Send()
+    /// <summary>The answer without a server to ask: one finished request shared by every question.</summary>
+    private static readonly ConnectivityRequest Connected = Finished();
+
+    private static ConnectivityRequest Finished()
     {
         var request = new ConnectivityRequest();
+        request.Finish(false);
+        return request;
+    }
+
+    public ConnectivityRequest Send()
+    {
         var address = Qv.Desktop.DesktopSdk.Current?.Options.ServerUrl;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            request.Finish(false);
-            return request;
+            return Connected;
         }
+
+        var request = new ConnectivityRequest();
 
         // The answer arrives on a worker thread; the watcher reads the flags between frames. Any answer counts as
         // connected; a failure to connect or a timeout counts as offline.
@@ -85,27 +95,42 @@ public sealed class NoInternetGUI : Behaviour
 
     protected override void Start() => popup?.SetActive(false);
 
+    private bool watching;
+
     protected override void Update()
     {
-        if (!isRequesting && Time.GameTime >= FirstPingTime)
+        if (!watching && Time.GameTime >= FirstPingTime)
         {
-            StartRoutine(Ping());
+            watching = true;
+            StartRoutine(Watch());
         }
     }
 
-    private IEnumerator Ping()
+    // The routine stops with the object; the watch starts again when it comes back.
+    protected override void OnDisable()
     {
-        isRequesting = true;
-        var request = Probe.Send();
+        watching = false;
+        isRequesting = false;
+    }
+
+    /// <summary>One question after the other, in one routine for the whole run (a new one per question would be garbage every second).</summary>
+    private IEnumerator Watch()
+    {
         delay ??= new WaitForSeconds(timeDelay);
-        yield return delay;
-        while (!request.IsDone)
+        while (true)
         {
+            isRequesting = true;
+            var request = Probe.Send();
+            yield return delay;
+            while (!request.IsDone)
+            {
+                yield return null;
+            }
+
+            isRequesting = false;
+            popup?.SetActive(request.ConnectionError);
             yield return null;
         }
-
-        isRequesting = false;
-        popup?.SetActive(request.ConnectionError);
     }
 
     /// <summary>The watcher with its pop-up on a canvas above the screens.</summary>

@@ -118,6 +118,7 @@ public sealed class RankItem : ItemView<ProfileData>
     public string PlayerNameKey = "you";
 
     private static readonly string[] Numbers = BuildNumbers();
+    private static readonly Dictionary<string, string> UpperNames = new(StringComparer.Ordinal);
     private string? shownName;
     private string? shownUpper;
 
@@ -167,8 +168,16 @@ public sealed class RankItem : ItemView<ProfileData>
     {
         if (!ReferenceEquals(shownName, name))
         {
+            // Rows show whoever ranks there now, so a row sees the same few names again and again.
             shownName = name;
-            shownUpper = name.ToUpperInvariant();
+            if (!UpperNames.TryGetValue(name, out shownUpper))
+            {
+                shownUpper = name.ToUpperInvariant();
+                if (UpperNames.Count < 1024)
+                {
+                    UpperNames[name] = shownUpper;
+                }
+            }
         }
 
         return shownUpper!;
