@@ -18,6 +18,12 @@ public class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    /// <summary>
+    /// Goes up whenever the world pose may have changed since it was last read (this transform or a parent
+    /// moved), so that a consumer such as the physics can skip transforms that stood still.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public Transform? Parent
     {
         get => parent;
@@ -362,6 +368,7 @@ public class Transform : Component
         }
 
         dirty = true;
+        Version++;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -26,6 +26,9 @@ public abstract class Collider : Behaviour
     internal readonly List<RigidBodyShape> Shapes = new(1);
     internal bool GeometryDirty = true;
     internal bool NeedsRebuild = true;
+    /// <summary>The transform's <see cref="Transform.Version"/> when the shapes were last placed or checked.</summary>
+    internal int BuiltVersion = -1;
+
     internal Vector3 BuiltScale;
     internal Vector3 BuiltPosition;
     internal Quaternion BuiltRotation = Quaternion.Identity;

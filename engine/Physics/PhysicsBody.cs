@@ -43,6 +43,9 @@ internal sealed class PhysicsBody
 
     public Quaternion LastRotation = Quaternion.Identity;
 
+    /// <summary>The frame's <see cref="Transform.Version"/> when a static body was last found where it was built.</summary>
+    public int CheckedVersion = -1;
+
     /// <summary>Linear velocity at the start of the last step, metres per second.</summary>
     public Vector3 PreStepVelocity;
 

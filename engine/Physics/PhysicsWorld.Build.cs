@@ -40,6 +40,11 @@ internal static partial class PhysicsWorld
                 }
 
                 var t = c.Transform;
+                if (t.Version == c.BuiltVersion)
+                {
+                    continue; // nothing above or at the collider moved since its shapes were placed
+                }
+
                 var changed = t.LossyScale != c.BuiltScale;
                 if (!changed && !ReferenceEquals(t, body.Frame))
                 {
@@ -52,6 +57,10 @@ internal static partial class PhysicsWorld
                 {
                     c.GeometryDirty = true;
                     MarkDirty(body);
+                }
+                else
+                {
+                    c.BuiltVersion = t.Version;
                 }
             }
         }
@@ -142,6 +151,7 @@ internal static partial class PhysicsWorld
         c.GeometryDirty = false;
         var pose = PoseOf(body, c);
         c.BuiltScale = c.Transform.LossyScale;
+        c.BuiltVersion = c.Transform.Version;
         c.BuiltPosition = pose.Position;
         c.BuiltRotation = pose.Rotation;
 

@@ -40,12 +40,18 @@ internal static partial class PhysicsWorld
             var rb = body.Rigidbody;
             if (rb is null)
             {
+                if (!body.MovedByCode && body.Frame.Version == body.CheckedVersion)
+                {
+                    continue; // a static collider whose transform stood still
+                }
+
                 var position = body.Frame.Position;
                 var rotation = body.Frame.Rotation;
                 if (!body.MovedByCode)
                 {
                     if (position == body.LastPosition && rotation == body.LastRotation)
                     {
+                        body.CheckedVersion = body.Frame.Version;
                         continue;
                     }
 
