@@ -1,7 +1,7 @@
 using KyExtension;
 
 /// <summary>
-/// Draws the ghost of a land's best climb: when the player enters a land that has one (and ghosts are on), a
+/// Draws the ghost of a land's best climb: when a climb to a land that has one starts (and ghosts are on), a
 /// see-through figure in the player's skin follows the recorded poses on the game clock. It has no collider,
 /// no body and reads nothing the simulation writes back, so a climb runs the same with or without it.
 /// </summary>
@@ -45,13 +45,13 @@ public sealed class GhostRunner : Singleton<GhostRunner>
 
     protected override void Start()
     {
-        IslandManager.OnChangeStandingLand += OnEnterLand;
+        LandTimer.OnClimbStarted += OnClimbStarted;
         OnChangeGhostsOn += OnSwitch;
     }
 
     protected override void OnDestroy()
     {
-        IslandManager.OnChangeStandingLand -= OnEnterLand;
+        LandTimer.OnClimbStarted -= OnClimbStarted;
         OnChangeGhostsOn -= OnSwitch;
         base.OnDestroy();
     }
@@ -64,10 +64,11 @@ public sealed class GhostRunner : Singleton<GhostRunner>
         }
     }
 
-    private void OnEnterLand(IslandData land)
+    /// <summary>A climb to a land starts: its ghost, if there is one, starts with it.</summary>
+    private void OnClimbStarted(string landId)
     {
         Stop();
-        if (!GhostsOn || !GhostFile.TryLoad(land.ID, playback) || playback.Count == 0)
+        if (!GhostsOn || !GhostFile.TryLoad(landId, playback) || playback.Count == 0)
         {
             return;
         }

@@ -4,7 +4,9 @@ using KyExtension;
 public sealed record LandRun(string LandId, float Seconds, float Best, bool IsNewBest);
 
 /// <summary>
-/// Times each land from the moment the player enters it to its checkpoint, counting physics steps: steps run
+/// Times the climb of each land: a land's course starts on the island of the land below it and ends at its
+/// own checkpoint (the checkpoint stands just inside the land's island), so the clock starts when the player
+/// enters, or is placed on, the land below and stops at the checkpoint. It counts physics steps, which run
 /// only while game time runs, so a paused game adds nothing. Meanwhile it records the climb, one pose per
 /// physics step, and keeps it as the land's ghost when the time is a new best.
 /// </summary>
@@ -13,15 +15,19 @@ public sealed class LandTimer : Singleton<LandTimer>
     /// <summary>Raised when a timed climb reaches its land's checkpoint.</summary>
     public static event Action<LandRun>? OnLandTimed;
 
+    /// <summary>Raised when the timing of a climb starts, with the land the climb leads to.</summary>
+    public static event Action<string>? OnClimbStarted;
+
     private readonly GhostRecording recording = new();
     private string? timingLand;
     private int steps;
     private bool recordingFull;
+    private bool placed;
 
-    /// <summary>The land being timed, or null.</summary>
+    /// <summary>The land whose checkpoint ends the climb being timed, or null.</summary>
     public string? TimingLand => timingLand;
 
-    /// <summary>Seconds of game time since the player entered the land being timed.</summary>
+    /// <summary>Seconds of game time since the climb being timed started.</summary>
     public float Elapsed => steps * Time.FixedDeltaTime;
 
     /// <summary>The last climb that reached a checkpoint.</summary>
@@ -35,20 +41,60 @@ public sealed class LandTimer : Singleton<LandTimer>
         base.OnDestroy();
     }
 
-    /// <summary>Starts timing a land the player has just entered.</summary>
+    /// <summary>The player entered (or was put on) a land: the climb to the land above it starts.</summary>
     public void Begin(IslandData land)
     {
-        timingLand = land.ID;
+        placed = true;
+
+        // Arriving on the island of the land being climbed to: the clock runs on to its checkpoint.
+        if (timingLand == land.ID)
+        {
+            return;
+        }
+
+        StartClimbFrom(land);
+    }
+
+    private void StartClimbFrom(IslandData land)
+    {
+        var target = NextLand(land);
+        timingLand = target;
         steps = 0;
         recordingFull = false;
         recording.Clear();
-        recording.LandId = land.ID;
+        if (target is null)
+        {
+            return;
+        }
+
+        recording.LandId = target;
         recording.StepSeconds = Time.FixedDeltaTime;
         RecordPose();
+        OnClimbStarted?.Invoke(target);
+    }
+
+    /// <summary>The id of the land above this one in the climbing order, or null for the last land.</summary>
+    public static string? NextLand(IslandData land)
+    {
+        if (DataManager.Ins?.Worlds is not { } worlds)
+        {
+            return null;
+        }
+
+        var lands = worlds.GetAllLands();
+        var index = worlds.GetLandIndex(land);
+        return index >= 0 && index + 1 < lands.Count ? lands[index + 1].ID : null;
     }
 
     protected override void FixedUpdate()
     {
+        // The world's first placement of the player raises no land change: the climb starts there too.
+        if (!placed && IslandManager.Ins is { IsInitilized: true, StandingLand: { } standing })
+        {
+            Begin(standing);
+            return;
+        }
+
         if (timingLand is null)
         {
             return;
@@ -81,6 +127,9 @@ public sealed class LandTimer : Singleton<LandTimer>
         LastRun = run;
         Log.Info($"[LandTimer] {land.ID} climbed in {BestTimes.Format(seconds)}" + (isNew ? " (new best)." : $" (best {BestTimes.Format(run.Best)})."));
         OnLandTimed?.Invoke(run);
+
+        // The course of the land above starts on this island.
+        StartClimbFrom(land);
         return run;
     }
 
