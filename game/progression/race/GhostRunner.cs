@@ -13,13 +13,16 @@ public sealed class GhostRunner : Singleton<GhostRunner>
     public float lingerSeconds = 1.5f;
 
     /// <summary>The ghost's see-through tint (its skin's colours show through).</summary>
-    public static readonly Color Tint = new(0.85f, 0.95f, 1f, 0.45f);
+    public static readonly Color Tint = new(0.9f, 0.97f, 1f, 0.55f);
+
+    /// <summary>A cool glow, so the ghost reads apart from the climbers around it.</summary>
+    public static readonly Color Glow = new(0.25f, 0.35f, 0.5f);
 
     /// <summary>Raised when the ghost setting changes.</summary>
     public static event Action<bool>? OnChangeGhostsOn;
 
     private readonly GhostRecording playback = new();
-    private readonly Material material = new(Tint) { Name = "Ghost" };
+    private readonly Material material = new(Tint) { Name = "Ghost", Emission = Glow };
     private SceneObject? figure;
     private PlayerModel? model;
     private string? figureSkin;
@@ -80,6 +83,7 @@ public sealed class GhostRunner : Singleton<GhostRunner>
 
         startTime = Time.GameTimeAsDouble;
         running = true;
+        Log.Info($"[Ghost] Racing the best climb to {landId} ({BestTimes.Format(playback.Duration)}).");
         figure!.SetActive(true);
         Pose(0f);
     }

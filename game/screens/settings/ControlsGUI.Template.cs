@@ -6,8 +6,8 @@ public static class ControlsTemplate
 {
     public const string Path = "GUI/ControlsGUI";
 
-    private const float RowHeight = 62f;
-    private const float FirstRowY = -352f;
+    private const float RowHeight = 60f;
+    private const float FirstRowY = -340f;
 
     public static void Register() => Assets.RegisterTemplate<ControlsGUI>(Path, Build);
 
@@ -16,7 +16,8 @@ public static class ControlsTemplate
         var (root, screen) = ScreenKit.Screen<ControlsGUI>("ControlsGUI", 62);
         var dim = ScreenKit.Fill(root.Transform, "Dim");
         ScreenKit.Picture(dim, new Color(0, 0, 0, 0.5f));
-        var panel = ScreenKit.Rect(root.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 1180));
+        // Raised clear of the advertisement strip at the bottom of the window.
+        var panel = ScreenKit.Rect(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(680, 1140));
         ScreenKit.Picture(panel, ScreenKit.Paper, 40);
         var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(460, 76));
         ScreenKit.Label(title, "Text", Localize.Text("controls_title"), 46, ScreenKit.Ink);
@@ -44,25 +45,25 @@ public static class ControlsTemplate
             y -= RowHeight;
         }
 
-        var message = ScreenKit.Rect(panel, "Message", new Vector2(0.5f, 0), new Vector2(0, 135), new Vector2(620, 70));
+        var message = ScreenKit.Rect(panel, "Message", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(620, 64));
         screen.messageText = ScreenKit.Label(message, "Text", string.Empty, 24, ScreenKit.Ink);
-        screen.resetButton = ScreenKit.Button(panel, "ResetButton", new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(320, 70), new Color(0.45f, 0.5f, 0.62f), Localize.Text("controls_reset"), 28);
+        screen.resetButton = ScreenKit.Button(panel, "ResetButton", new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(320, 66), new Color(0.45f, 0.5f, 0.62f), Localize.Text("controls_reset"), 28);
         ScreenKit.FadeInOut(root);
         ScreenKit.PopInOut(panel);
         return root;
     }
 
-    private static float ColumnX(int column) => 322f + (column * 128f);
+    private static float ColumnX(int column) => 258f + (column * 120f);
 
     private static void Header(RectTransform panel, string text, int column, Color color)
     {
-        var rect = ScreenKit.Rect(panel, "Header" + column, new Vector2(0, 1), new Vector2(ColumnX(column) + 60f, -285), new Vector2(124, 40));
+        var rect = ScreenKit.Rect(panel, "Header" + column, new Vector2(0, 1), new Vector2(ColumnX(column) + 60f, -280), new Vector2(116, 40));
         ScreenKit.Label(rect, "Text", text, 22, color);
     }
 
     private static BindingCell Cell(RectTransform panel, PlayerAction action, int column, float y)
     {
-        var rect = ScreenKit.Rect(panel, $"{action} {column}", new Vector2(0, 1), new Vector2(ColumnX(column) + 60f, y), new Vector2(120, RowHeight - 12));
+        var rect = ScreenKit.Rect(panel, $"{action} {column}", new Vector2(0, 1), new Vector2(ColumnX(column) + 60f, y), new Vector2(112, RowHeight - 12));
         var cell = rect.SceneObject.AddComponent<BindingCell>();
         cell.action = action;
         cell.column = column;
