@@ -42,6 +42,9 @@ public sealed class HazardCue : Behaviour
     public SceneObject? cue;
     public HazardKind kind;
 
+    /// <summary>The hazard's box (metres) the cue is made for; the mesh is made the first time the cue shows.</summary>
+    public Vector3 size;
+
     protected override void Start()
     {
         HazardCues.OnChanged += Apply;
@@ -50,50 +53,61 @@ public sealed class HazardCue : Behaviour
 
     protected override void OnDestroy() => HazardCues.OnChanged -= Apply;
 
-    private void Apply(bool on) => cue?.SetActive(on);
+    private void Apply(bool on)
+    {
+        if (cue is null)
+        {
+            return;
+        }
+
+        if (on && cue.GetComponent<MeshRenderer>() is { Mesh: null } renderer)
+        {
+            renderer.Mesh = MeshOf(kind, size);
+        }
+
+        cue.SetActive(on);
+    }
 
     /// <summary>Adds the cue of a hazard under <paramref name="parent"/>; <paramref name="size"/> is the hazard's box (metres), <paramref name="top"/> the height of its top face in the parent's space.</summary>
     public static HazardCue Add(Transform parent, HazardKind kind, Vector3 size, float top)
     {
         var obj = new SceneObject("HazardCue", parent);
         obj.Transform.LocalPosition = new Vector3(0, top, 0);
-        var mesh = kind switch
-        {
-            HazardKind.DeadWater => Hatching(size, Light, 0.04f).Add(EdgeStripes(size, Light, Dark, 0.25f), Matrix4x4.Identity).ToMesh("WaterCue"),
-            HazardKind.Bomb => BombRings(size.X / 2f),
-            HazardKind.Glass => Hatching(size, Dark, 0.015f).Add(EdgeStripes(size, Dark, Light, 0.12f), Matrix4x4.Identity).ToMesh("GlassCue"),
-            _ => EdgeStripes(size, Dark, Light, 0.22f).ToMesh("ShakingCue"),
-        };
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
         renderer.Material = new Material { Color = Color.White, Unlit = true, Name = "HazardCue" };
         var cue = parent.SceneObject.AddComponent<HazardCue>();
         cue.cue = obj;
         cue.kind = kind;
-        obj.SetActive(HazardCues.On);
+        cue.size = size;
+        obj.SetActive(false);
         return cue;
     }
 
-    /// <summary>Diagonal bars across the top face, 45 degrees, about one metre apart.</summary>
+    public static Mesh MeshOf(HazardKind kind, Vector3 size) => kind switch
+    {
+        HazardKind.DeadWater => Hatching(size, Light, 0.04f).Add(EdgeStripes(size, Light, Dark, 0.25f), Matrix4x4.Identity).ToMesh("WaterCue"),
+        HazardKind.Bomb => BombRings(size.X / 2f),
+        HazardKind.Glass => Hatching(size, Dark, 0.015f).Add(EdgeStripes(size, Dark, Light, 0.12f), Matrix4x4.Identity).ToMesh("GlassCue"),
+        _ => EdgeStripes(size, Dark, Light, 0.22f).ToMesh("ShakingCue"),
+    };
+
+    /// <summary>The most bars along one side: a wide sea gets long bars far apart, not a million small ones.</summary>
+    private const int MaxBarsPerSide = 36;
+
+    /// <summary>Diagonal bars across the top face at 45 degrees, about a metre apart on small pieces.</summary>
     private static MeshBuilder Hatching(Vector3 size, Color color, float lift)
     {
         var b = new MeshBuilder();
-        const float spacing = 1.1f;
+        var spacing = MathF.Max(1.1f, MathF.Max(size.X, size.Z) / MaxBarsPerSide);
         var halfX = size.X / 2f;
         var halfZ = size.Z / 2f;
-        var bar = MathF.Min(0.9f, MathF.Min(size.X, size.Z) * 0.6f);
+        var length = MathF.Min(spacing * 0.8f, MathF.Min(size.X, size.Z) * 0.6f);
+        var dash = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(spacing * 0.11f, 0.02f, length), color).ToMesh();
         var rotation = Matrix4x4.CreateRotationY(MathF.PI / 4f);
         for (var x = -halfX + (spacing / 2f); x < halfX; x += spacing)
         {
             for (var z = -halfZ + (spacing / 2f); z < halfZ; z += spacing)
             {
-                var length = MathF.Min(bar, 2f * MathF.Min(MathF.Min(halfX - MathF.Abs(x), halfZ - MathF.Abs(z)) * 1.41f, bar));
-                if (length < 0.15f)
-                {
-                    continue;
-                }
-
-                var dash = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.12f, 0.02f, length), color).ToMesh();
                 b.Add(dash, rotation * Matrix4x4.CreateTranslation(x, lift, z));
             }
         }
@@ -107,7 +121,7 @@ public sealed class HazardCue : Behaviour
         var m = new MeshBuilder();
         var halfX = size.X / 2f;
         var halfZ = size.Z / 2f;
-        const float dash = 0.4f;
+        var dash = MathF.Max(0.4f, MathF.Max(size.X, size.Z) / (MaxBarsPerSide * 2));
         var y = 0.03f;
         Edge(m, new Vector3(-halfX, y, halfZ - (width / 2f)), Vector3.UnitX, size.X, width, dash, a, b);
         Edge(m, new Vector3(-halfX, y, -halfZ + (width / 2f)), Vector3.UnitX, size.X, width, dash, a, b);

@@ -19,7 +19,7 @@ public sealed class HazardCueTests : GameTest
             Assert.All(cues, c => Assert.False(c.cue!.ActiveSelf));
 
             HazardCues.On = true;
-            Assert.All(cues, c => Assert.True(c.cue!.ActiveSelf));
+            Assert.All(cues, c => Assert.True(c.cue!.ActiveSelf && c.cue.GetComponent<MeshRenderer>()!.Mesh is { VertexCount: > 0 and < 100_000 }));
             Assert.All(cues, c => Assert.Empty(c.cue!.GetComponentsInChildren<Collider>(true)));
             seen.UnionWith(cues.Select(c => c.kind));
             HazardCues.On = false;
