@@ -9,6 +9,9 @@ namespace Cloudstep.App;
 public static class GameApp
 {
     public const string DataFolderName = "Cloudstep";
+
+    /// <summary>The ghosts of the best climbs live in this folder beside the settings file.</summary>
+    public const string GhostFolderName = "ghosts";
     public const string LogFileName = "cloudstep.log";
     public const string SettingsFileName = "settings.db";
 
@@ -178,6 +181,7 @@ public static class GameApp
             }
 
             var dataFolder = Path.GetDirectoryName(settingsPath)!;
+            GhostFile.Folder = Path.Combine(dataFolder, GhostFolderName);
             using var server = options.ServerUrl is null ? StartServer(dataFolder) : null;
             CloudstepGame.InstallSystems(host, new Qv.Desktop.DesktopSdkOptions
             {

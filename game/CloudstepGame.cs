@@ -60,6 +60,11 @@ public static class CloudstepGame
             yield return text;
         }
 
+        foreach (var text in KeyLabels.All())
+        {
+            yield return text;
+        }
+
         foreach (var text in NPBot.BotContent.TextsToDraw())
         {
             yield return text;

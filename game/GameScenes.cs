@@ -66,6 +66,9 @@ public static class GameScenes
 
         PlayerFactory.DefineLayers();
         new SceneObject("InputManager").AddComponent<InputManager>();
+        var race = new SceneObject("Race");
+        race.AddComponent<LandTimer>();
+        race.AddComponent<GhostRunner>();
         var managers = new SceneObject("Managers");
         managers.AddComponent<DataManager>();
         managers.AddComponent<AppRemoteDatas>();

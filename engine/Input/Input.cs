@@ -38,6 +38,38 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => !current.Key(key) && previous.Key(key);
 
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame; false when none did.</summary>
+    public static bool TryGetKeyDown(out Key key)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (GetKeyDown(k))
+            {
+                key = k;
+                return true;
+            }
+        }
+
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>The first gamepad button that went down this frame; false when none did.</summary>
+    public static bool TryGetGamepadButtonDown(out GamepadButton button)
+    {
+        for (var b = GamepadButton.South; b <= GamepadButton.DpadRight; b++)
+        {
+            if (GetGamepadButtonDown(b))
+            {
+                button = b;
+                return true;
+            }
+        }
+
+        button = GamepadButton.South;
+        return false;
+    }
+
     public static bool AnyKey => current.KeysLow != 0 || current.KeysHigh != 0 || current.MouseButtons != 0;
 
     public static bool GetMouseButton(MouseButton button) => current.Mouse(button);

@@ -29,7 +29,14 @@ public sealed class Checkpoint : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (landData is null || !other.CompareTag(Tags.Player) || landData.IsUnlocked)
+        if (landData is null || !other.CompareTag(Tags.Player))
+        {
+            return;
+        }
+
+        // Every arrival ends the land's timed climb, also on a land unlocked long ago.
+        LandTimer.Ins?.Reach(landData);
+        if (landData.IsUnlocked)
         {
             return;
         }

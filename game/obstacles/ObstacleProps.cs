@@ -48,6 +48,7 @@ public static class ObstacleProps
         glass._renderer = renderer;
         glass.brokenGlass = Assets.LoadTemplate(EffectTemplates.PathOf(EffectTemplates.BrokenGlass));
         glass.breakSound = GameAudio.Clip(GameAudio.BreakGlass);
+        HazardCue.Add(t, HazardKind.Glass, p.Size, p.Size.Y / 2f);
         return t.SceneObject;
     }
 
@@ -83,6 +84,7 @@ public static class ObstacleProps
         surface.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         var renderer = LandMeshes.AddVisual(surface, Mesh.Plane(p.Size.X, p.Size.Z, 1), WaterColor);
         renderer.Material.Unlit = true;
+        HazardCue.Add(t, HazardKind.DeadWater, p.Size, 0.02f);
         if (p.FollowDistance != 0f)
         {
             var follow = t.SceneObject.AddComponent<WaterSurface>();
@@ -129,6 +131,7 @@ public static class ObstacleProps
         bomb.bounceForce = p.BounceForce;
         bomb.inactiveTime = p.InactiveTime;
         bomb.explodeSound = GameAudio.Clip(GameAudio.Explosion);
+        HazardCue.Add(t, HazardKind.Bomb, new Vector3(radius * 2f), 0f);
         return t.SceneObject;
     }
 
@@ -152,6 +155,7 @@ public static class ObstacleProps
         shaking.objectCollider = collider;
         shaking.rb = body;
         shaking.shakeDuration = p.ShakeDuration;
+        HazardCue.Add(t, HazardKind.ShakingPlatform, p.Size, p.Size.Y / 2f);
         return t.SceneObject;
     }
 

@@ -49,7 +49,7 @@ public sealed class ControlPositionJoyStick : Behaviour, IPointerDownHandler, ID
 
     protected override void Update()
     {
-        var keys = new Vector2(Input.GetAxisRaw("Horizontal"), Input.GetAxisRaw("Vertical"));
+        var keys = new Vector2(KeyBindings.Axis(PlayerAction.RunLeft, PlayerAction.RunRight), KeyBindings.Axis(PlayerAction.RunBack, PlayerAction.RunForward));
         var pad = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), Input.GetGamepadAxis(GamepadAxis.LeftY));
         keys = keys.LengthSquared() < 0.00001f * 0.00001f ? Vector2.Zero : Vector2.Normalize(keys);
         Vector2 steer;
@@ -140,7 +140,7 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IDragHandl
     /// </summary>
     public static event Action<Vector2>? OnChangeMoveInput;
 
-    /// <summary>Right-stick turning speed, pixels per second at full deflection.</summary>
+    /// <summary>Turning speed of the right stick at full deflection and of the turning keys, pixels per second.</summary>
     public float gamepadSpeed = 900f;
 
     public void OnPointerDown(PointerEventData eventData)
@@ -169,6 +169,13 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IDragHandl
         // The gamepad's right stick turns the camera as a drag would.
         var x = Input.GetGamepadAxis(GamepadAxis.RightX);
         var y = Input.GetGamepadAxis(GamepadAxis.RightY);
+        if (x == 0f && y == 0f)
+        {
+            // The camera-turning keys and buttons turn it as a full deflection of the stick would.
+            x = KeyBindings.Axis(PlayerAction.TurnLeft, PlayerAction.TurnRight);
+            y = KeyBindings.Axis(PlayerAction.TurnDown, PlayerAction.TurnUp);
+        }
+
         if ((x != 0f || y != 0f) && OnChangeMoveInput is not null)
         {
             OnChangeMoveInput(new Vector2(x, -y) * gamepadSpeed * Time.UnscaledDeltaTime);

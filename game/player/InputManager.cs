@@ -35,11 +35,15 @@ public sealed class InputManager : Singleton<InputManager>
 
     public bool IsPressing(string id) => GetInputData(id).IsPressing;
 
+    /// <summary>The bindings are read from the store of this run.</summary>
+    protected override void SetUp() => KeyBindings.Load();
+
     protected override void Update()
     {
-        IsPressingUp = Input.GetKey(Key.Space) || Input.GetGamepadButton(GamepadButton.South) || IsPressing("Up");
-        IsPressingDown = IsPressing("Down") || Input.GetKey(Key.LeftShift) || Input.GetGamepadButton(GamepadButton.East);
-        IsPressedJump = Input.GetKeyDown(Key.Space) || Input.GetGamepadButtonDown(GamepadButton.South) || GetInputData("Jump").IsPressDown;
+        // Keys and buttons come through the player's bindings (Space and the south button by default).
+        IsPressingUp = KeyBindings.Held(PlayerAction.FlyUp) || IsPressing("Up");
+        IsPressingDown = IsPressing("Down") || KeyBindings.Held(PlayerAction.FlyDown);
+        IsPressedJump = KeyBindings.Pressed(PlayerAction.Jump) || GetInputData("Jump").IsPressDown;
     }
 
     /// <summary>After the frame's updates the one-frame flags are cleared.</summary>

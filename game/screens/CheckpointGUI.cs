@@ -24,6 +24,11 @@ public sealed class CheckpointGUI : BasePauseGUI
     public Text? landNameText;
     public SkinData? nextSkin;
 
+    /// <summary>The "checkpoint reached" note, replaced by the times when this climb was timed.</summary>
+    public SceneObject? reachedNote;
+    public Text? runTimeText;
+    public SceneObject? newBestMark;
+
     private Tween fillTween;
     private Tween numberTween;
     private bool closing;
@@ -51,8 +56,21 @@ public sealed class CheckpointGUI : BasePauseGUI
             landNameText.Value = Localize.Text(island.Name);
         }
 
+        ShowTimes(LandTimer.Ins?.LastRun is { } run && run.LandId == island.ID ? run : null);
         island.Unlock();
         Settings.Save();
+    }
+
+    /// <summary>"Time 0:42.10 · Best 0:40.00" and the new-best badge, or the plain note for an untimed climb.</summary>
+    public void ShowTimes(LandRun? run)
+    {
+        reachedNote?.SetActive(run is null);
+        runTimeText?.SceneObject.SetActive(run is not null);
+        newBestMark?.SetActive(run is { IsNewBest: true });
+        if (run is not null && runTimeText is not null)
+        {
+            runTimeText.Value = string.Format(CultureInfo.InvariantCulture, Localize.Text("run_time"), BestTimes.Format(run.Seconds), BestTimes.Format(run.Best));
+        }
     }
 
     public override void Open()

@@ -105,6 +105,9 @@ public sealed class MapItem : ItemView<IslandData>
     public Button? teleportButton;
     public SceneObject? currentPointer;
     public SceneObject? lockedMark;
+
+    /// <summary>The land's best climb time, shown once it has one.</summary>
+    public Text? bestTimeText;
     public Color lockColor = new(0.35f, 0.38f, 0.48f, 1f);
 
     /// <summary>Shown instead of the name of a land not reached yet.</summary>
@@ -130,6 +133,16 @@ public sealed class MapItem : ItemView<IslandData>
         {
             nameText.SceneObject.SetActive(true);
             nameText.Value = reached ? Localize.Text(land.Name) : Localize.Text(UnknownKey);
+        }
+
+        if (bestTimeText is not null)
+        {
+            var best = BestTimes.Get(land.ID);
+            bestTimeText.Transform.Parent?.SceneObject.SetActive(best is not null);
+            if (best is { } seconds)
+            {
+                bestTimeText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localize.Text("best_time"), BestTimes.Format(seconds));
+            }
         }
 
         if (avatarImage is not null)

@@ -46,7 +46,8 @@ public static partial class ScreenTemplates
         Title(card, Localize.Text("checkpoint"), -60, new Color(0.95f, 0.6f, 0.1f), 52);
         screen.landImage = LandPictureAt(card, -210, new Vector2(340, 200));
         screen.landNameText = Line(card, "LandName", string.Empty, -350, 40, ScreenKit.Ink);
-        Line(card, "Note", Localize.Text("checkpoint_reached"), -400, 28, Soft, 44);
+        screen.reachedNote = Line(card, "Note", Localize.Text("checkpoint_reached"), -400, 28, Soft, 44).SceneObject;
+        CheckpointTimes(card, screen);
 
         // The skin being worked towards: its figure, the progress bar and the percentage.
         var skin = ScreenKit.Rect(card, "SkinGroup", new Vector2(0.5f, 1), new Vector2(0, -530), new Vector2(540, 190));
@@ -161,6 +162,19 @@ public static partial class ScreenTemplates
         return root;
     }
 
+    /// <summary>This run's time and the land's best in place of the note, and a badge on the picture for a new best.</summary>
+    private static void CheckpointTimes(RectTransform card, CheckpointGUI screen)
+    {
+        screen.runTimeText = Line(card, "RunTime", string.Empty, -400, 30, ScreenKit.Ink, 44);
+        screen.runTimeText.SceneObject.SetActive(false);
+        var badge = ScreenKit.Rect(card, "NewBest", new Vector2(0.5f, 1), new Vector2(150, -120), new Vector2(190, 54));
+        ScreenKit.Picture(badge, new Color(0.95f, 0.3f, 0.35f), 27);
+        var label = ScreenKit.Label(badge, "Text", Localize.Text("new_best"), 28, ScreenKit.Paper);
+        label.Outline = new Color(0, 0, 0, 0.35f);
+        badge.SceneObject.SetActive(false);
+        screen.newBestMark = badge.SceneObject;
+    }
+
     private static SceneObject BuildMapItem()
     {
         var rect = new RectTransform();
@@ -186,6 +200,10 @@ public static partial class ScreenTemplates
         ScreenKit.Picture(pointer, ScreenKit.Accent, 22);
         ScreenKit.Label(pointer, "Text", Localize.Text("you_are_here"), 24, ScreenKit.Ink);
         item.currentPointer = pointer.SceneObject;
+        var best = ScreenKit.Rect(main, "BestTime", new Vector2(1, 0), new Vector2(-86, 70), new Vector2(156, 34));
+        ScreenKit.Picture(best, new Color(0.1f, 0.12f, 0.2f, 0.72f), 17);
+        item.bestTimeText = ScreenKit.Label(best, "Text", string.Empty, 22, ScreenKit.Paper);
+        best.SceneObject.SetActive(false);
 
         item.teleportButton = ScreenKit.LabelIconButton(rect, "TeleportButton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 76), ScreenKit.Good, IconKind.Video, Localize.Text("teleport"), 30);
         return root;

@@ -11,6 +11,7 @@ public static partial class ProgressionScreenTemplates
     public static void Register()
     {
         Assets.RegisterTemplate<SettingGUI>("GUI/SettingGUI", BuildSetting);
+        ControlsTemplate.Register();
         Assets.RegisterTemplate<SkinShopGUI>("GUI/SkinShopGUI", BuildSkinShop);
         Assets.RegisterTemplate<SkinItem>(SkinItemPath, BuildSkinItem);
         Assets.RegisterTemplate<ClickTutorial>(KyEManager.ClickTutorialPath, BuildClickTutorial);
@@ -57,6 +58,8 @@ public static partial class ProgressionScreenTemplates
         screen.privacyPolicyButton = ScreenKit.Button(panel, "PrivacyPolicy", new Vector2(0.5f, 0), new Vector2(-140, 110), new Vector2(260, 76), grey, Localize.Text("privacy_policy"), 28);
         screen.termOfServiceButton = ScreenKit.Button(panel, "TermOfService", new Vector2(0.5f, 0), new Vector2(140, 110), new Vector2(260, 76), grey, Localize.Text("terms_of_service"), 28);
         screen.moreGamesButton = ScreenKit.Button(panel, "MoreGames", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(260, 70), ScreenKit.Good, Localize.Text("more_games"), 28);
+        // The desktop build never shows "more games", so the controls page takes its place.
+        screen.controlsButton = ScreenKit.Button(panel, "Controls", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(300, 70), new Color(0.35f, 0.6f, 0.95f), Localize.Text("controls"), 30);
         ScreenKit.FadeInOut(root);
         ScreenKit.PopInOut(panel);
         return root;

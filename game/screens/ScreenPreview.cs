@@ -6,7 +6,7 @@ using KyExtension.GUI;
 /// </summary>
 public static class ScreenPreview
 {
-    public static readonly string[] Names = ["MapGUI", "CheckpointGUI", "BackToLandGUI", "RegenerateHealthGUI", "RewardGUI", "SettingGUI", "SkinShopGUI", "NoInternetGUI"];
+    public static readonly string[] Names = ["MapGUI", "CheckpointGUI", "BackToLandGUI", "RegenerateHealthGUI", "RewardGUI", "SettingGUI", "SkinShopGUI", "NoInternetGUI", "ControlsGUI"];
 
     /// <summary>The screen asked for, or none.</summary>
     public static string? Requested { get; set; }

@@ -63,6 +63,17 @@ public abstract class GameTest : IDisposable
         Host.Step();
     }
 
+    /// <summary>Quits the game and starts a new host over empty settings and the same seed, as a first launch on another machine.</summary>
+    protected void RelaunchAsNew()
+    {
+        Host.Dispose();
+        Backend = new HeadlessBackend();
+        Host = new GameHost(Backend, Clock, Wall);
+        Settings.Store = new MemorySettingsStore();
+        Rng.Seed(1234);
+        CloudstepGame.InstallSystems(Host);
+    }
+
     protected static T Screen<T>() where T : BaseGUI => GUIController.Ins.GetGUI<T>()!;
 
     public virtual void Dispose()

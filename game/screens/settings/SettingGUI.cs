@@ -17,6 +17,9 @@ public sealed class SettingGUI : BasePauseGUI
     public Button? privacyPolicyButton;
     public Button? termOfServiceButton;
 
+    /// <summary>Opens the controls page (keys, gamepad buttons, the ghost and hazard-pattern switches).</summary>
+    public Button? controlsButton;
+
     /// <summary>Which lines are shown is decided once, when the screen is made.</summary>
     public override void SetUp()
     {
@@ -25,6 +28,7 @@ public sealed class SettingGUI : BasePauseGUI
         privacyPolicyButton?.OnClick.AddListener(OpenPrivacyPolicy);
         termOfServiceButton?.OnClick.AddListener(OpenTermOfService);
         moreGamesButton?.OnClick.AddListener(OpenMore);
+        controlsButton?.OnClick.AddListener(OpenControls);
 
         // The desktop build has no publisher store page for more games.
         moreGamesButton?.SceneObject.SetActive(false);
@@ -57,6 +61,8 @@ public sealed class SettingGUI : BasePauseGUI
     public void OpenPrivacyPolicy() => Qv.CoreManager.Ins?.OpenPrivacyPolicy();
 
     public void OpenTermOfService() => Qv.CoreManager.Ins?.OpenUserAgreementByWeb();
+
+    public void OpenControls() => GUIController.Ins.Open<ControlsGUI>();
 
     public void OpenMore() => Log.Info("[SettingGUI] No more-games page on this platform.");
 }
