@@ -190,7 +190,7 @@ public static class GameApp
             });
             if (options.ScreenshotPath is not null && options.Frames is int last)
             {
-                host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath, options.ScreenshotEvery));
+                host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath, options.ScreenshotEvery, options.ScreenshotFrames));
             }
 
             // A run that quits by itself or replays a recording has nobody to press the tutorial's button.
