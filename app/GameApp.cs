@@ -8,7 +8,12 @@ namespace Cloudstep.App;
 /// </summary>
 public static class GameApp
 {
+    /// <summary>The name of the user's data folder (settings, log), made where each platform keeps such folders.</summary>
     public const string DataFolderName = "Cloudstep";
+
+    /// <summary>The window's title.</summary>
+    public const string WindowTitle = "Cloudstep";
+
     public const string LogFileName = "cloudstep.log";
     public const string SettingsFileName = "settings.db";
 
@@ -50,14 +55,14 @@ public static class GameApp
     /// </summary>
     public static ISettingsStore OpenSettings(string? path)
     {
-        var file = Path.GetFullPath(path ?? SettingsLocation.DefaultPath());
+        var file = Path.GetFullPath(path ?? SettingsLocation.DefaultPath(DataFolderName));
         Log.Info($"Settings store: {file}.");
         return SettingsStoreOpener.Open(file);
     }
 
     /// <summary>The user's data folder for the game (settings, log), e.g. ~/.local/share/Cloudstep.</summary>
     public static string DefaultDataFolder() =>
-        Path.GetDirectoryName(SettingsLocation.DefaultPath()) ?? Path.Combine(AppContext.BaseDirectory, DataFolderName);
+        Path.GetDirectoryName(SettingsLocation.DefaultPath(DataFolderName)) ?? Path.Combine(AppContext.BaseDirectory, DataFolderName);
 
     private static int RunHost(CommandLine options)
     {
@@ -65,7 +70,7 @@ public static class GameApp
                  $"{(options.Frames is int n ? $", {n} frames" : string.Empty)}).");
 
         // Everything that can refuse the run is checked before the window opens and before the settings are touched.
-        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath());
+        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath(DataFolderName));
         using var settingsLock = SettingsFileLock.TryAcquire(settingsPath, out var alreadyRunning);
         if (alreadyRunning)
         {
@@ -106,6 +111,7 @@ public static class GameApp
         {
             var window = RaylibBackend.Open(new RaylibWindowOptions
             {
+                Title = WindowTitle,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
             });

@@ -6,7 +6,8 @@ public sealed class RaylibWindowOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public string Title { get; set; } = "Cloudstep";
+    /// <summary>The window's title, given by the game.</summary>
+    public required string Title { get; set; }
 
     /// <summary>Window width, pixels (portrait by default; any landscape size works too).</summary>
     public int Width { get; set; } = DefaultWidth;
