@@ -177,6 +177,8 @@ public sealed class CommandLine
                 return null;
             }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
+        Option.Switch("--uncapped", "draw frames as fast as the machine allows, not 60 a second (a replay's frames keep their times)",
+            static o => o.Uncapped = true),
         Option.Switch("--tutorial", "show the first-start tutorial even in a run that plays itself (--frames, --replay)",
             static o => o.ForceTutorial = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
@@ -227,6 +229,9 @@ public sealed class CommandLine
     public string? Language { get; private set; }
 
     public bool ShowFps { get; private set; }
+
+    /// <summary>The window draws as fast as it can instead of 60 frames a second.</summary>
+    public bool Uncapped { get; private set; }
 
     /// <summary>A screen to open once the home screen is up (to look at it).</summary>
     public string? OpenScreen { get; private set; }

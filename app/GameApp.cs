@@ -114,6 +114,7 @@ public static class GameApp
                 Title = WindowTitle,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                TargetFps = options.Uncapped ? 0 : RaylibWindowOptions.DefaultTargetFps,
             });
             if (window is null)
             {

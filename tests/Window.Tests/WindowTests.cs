@@ -183,9 +183,10 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
                 extra = [.. extra, "--screenshot-every", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
             }
 
+            // Frames drawn as fast as the machine allows: each still moves the game by its replayed 1/60 s.
             var (exitCode, output) = RunApp([
                 "--frames", last.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-                "--window", $"{width}x{height}",
+                "--window", $"{width}x{height}", "--uncapped",
                 "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"), .. extra]);
             Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
             Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
