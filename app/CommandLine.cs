@@ -56,6 +56,23 @@ public sealed class CommandLine
                 o.ScreenshotEvery = every;
                 return null;
             }),
+        Option.Checked("--screenshot-at", "N,N,...", "with --screenshot: also save these frames before the last, named like those of --screenshot-every",
+            static (o, v) =>
+            {
+                var frames = new SortedSet<int>();
+                foreach (var part in v.Split(','))
+                {
+                    if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+                    {
+                        return $"--screenshot-at needs whole frame numbers of at least 1 separated by commas, not '{v}'";
+                    }
+
+                    frames.Add(frame);
+                }
+
+                o.ScreenshotFrames = [.. frames];
+                return null;
+            }),
         Option.Text("--record", "PATH", "write every frame's input (keys, buttons, pointer, gamepad) to a text file",
             static (o, v) => o.RecordPath = v),
         Option.Text("--replay", "PATH", "play a recorded input file back instead of the devices",
@@ -160,6 +177,8 @@ public sealed class CommandLine
                 return null;
             }),
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
+        Option.Switch("--uncapped", "draw frames as fast as the machine allows, not 60 a second (a replay's frames keep their times)",
+            static o => o.Uncapped = true),
         Option.Switch("--tutorial", "show the first-start tutorial even in a run that plays itself (--frames, --replay)",
             static o => o.ForceTutorial = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
@@ -192,6 +211,9 @@ public sealed class CommandLine
     /// <summary>With <see cref="ScreenshotPath"/>: every this many frames a numbered PNG is saved too, or null.</summary>
     public int? ScreenshotEvery { get; private set; }
 
+    /// <summary>With <see cref="ScreenshotPath"/>: frames before the last also saved as numbered PNGs, in order.</summary>
+    public IReadOnlyList<int> ScreenshotFrames { get; private set; } = [];
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Where every frame's input is written, or null.</summary>
@@ -207,6 +229,9 @@ public sealed class CommandLine
     public string? Language { get; private set; }
 
     public bool ShowFps { get; private set; }
+
+    /// <summary>The window draws as fast as it can instead of 60 frames a second.</summary>
+    public bool Uncapped { get; private set; }
 
     /// <summary>A screen to open once the home screen is up (to look at it).</summary>
     public string? OpenScreen { get; private set; }
@@ -351,6 +376,18 @@ public sealed class CommandLine
         if (options.ScreenshotEvery is not null && options.ScreenshotPath is null)
         {
             error = "--screenshot-every needs --screenshot PATH";
+            return false;
+        }
+
+        if (options.ScreenshotFrames.Count > 0 && options.ScreenshotPath is null)
+        {
+            error = "--screenshot-at needs --screenshot PATH";
+            return false;
+        }
+
+        if (options.ScreenshotFrames.Count > 0 && options.ScreenshotFrames[^1] >= options.Frames)
+        {
+            error = $"--screenshot-at names frame {options.ScreenshotFrames[^1]}, which is not before the last frame ({options.Frames})";
             return false;
         }
 

@@ -8,10 +8,15 @@ namespace Cloudstep.App;
 /// </summary>
 public static class GameApp
 {
+    /// <summary>The name of the user's data folder (settings, log), made where each platform keeps such folders.</summary>
     public const string DataFolderName = "Cloudstep";
 
     /// <summary>The ghosts of the best climbs live in this folder beside the settings file.</summary>
     public const string GhostFolderName = "ghosts";
+
+    /// <summary>The window's title.</summary>
+    public const string WindowTitle = "Cloudstep";
+
     public const string LogFileName = "cloudstep.log";
     public const string SettingsFileName = "settings.db";
 
@@ -53,14 +58,14 @@ public static class GameApp
     /// </summary>
     public static ISettingsStore OpenSettings(string? path)
     {
-        var file = Path.GetFullPath(path ?? SettingsLocation.DefaultPath());
+        var file = Path.GetFullPath(path ?? SettingsLocation.DefaultPath(DataFolderName));
         Log.Info($"Settings store: {file}.");
         return SettingsStoreOpener.Open(file);
     }
 
     /// <summary>The user's data folder for the game (settings, log), e.g. ~/.local/share/Cloudstep.</summary>
     public static string DefaultDataFolder() =>
-        Path.GetDirectoryName(SettingsLocation.DefaultPath()) ?? Path.Combine(AppContext.BaseDirectory, DataFolderName);
+        Path.GetDirectoryName(SettingsLocation.DefaultPath(DataFolderName)) ?? Path.Combine(AppContext.BaseDirectory, DataFolderName);
 
     private static int RunHost(CommandLine options)
     {
@@ -68,7 +73,7 @@ public static class GameApp
                  $"{(options.Frames is int n ? $", {n} frames" : string.Empty)}).");
 
         // Everything that can refuse the run is checked before the window opens and before the settings are touched.
-        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath());
+        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsLocation.DefaultPath(DataFolderName));
         using var settingsLock = SettingsFileLock.TryAcquire(settingsPath, out var alreadyRunning);
         if (alreadyRunning)
         {
@@ -109,8 +114,10 @@ public static class GameApp
         {
             var window = RaylibBackend.Open(new RaylibWindowOptions
             {
+                Title = WindowTitle,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                TargetFps = options.Uncapped ? 0 : RaylibWindowOptions.DefaultTargetFps,
             });
             if (window is null)
             {
@@ -194,7 +201,7 @@ public static class GameApp
             });
             if (options.ScreenshotPath is not null && options.Frames is int last)
             {
-                host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath, options.ScreenshotEvery));
+                host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath, options.ScreenshotEvery, options.ScreenshotFrames));
             }
 
             // A run that quits by itself or replays a recording has nobody to press the tutorial's button.

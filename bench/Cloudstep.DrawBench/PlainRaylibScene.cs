@@ -1,3 +1,4 @@
+using Cloudstep.Engine.Raylib;
 using Raylib_cs;
 using Color = Cloudstep.Engine.Color;
 using Mesh = Cloudstep.Engine.Mesh;
@@ -9,111 +10,70 @@ namespace Cloudstep.DrawBench;
 
 /// <summary>
 /// The captured scene drawn by a plain raylib loop with no engine code in it: each mesh uploaded once with
-/// UploadMesh (same positions, normals, colours and indices as the engine sends), then per frame the same
-/// matrices, one shader with one directional light and linear fog, and one DrawMesh per draw call.
+/// UploadMesh (same positions, normals, colours and indices as the engine sends), then per frame the engine's
+/// own matrices and lit shader (loaded from the engine, not copied, so the two cannot drift apart), and one
+/// DrawMesh per draw call.
 /// </summary>
 public sealed unsafe class PlainRaylibScene : IDisposable
 {
     // Native meshes index with 16 bits: bigger meshes go up in several parts.
     private const int MaxVerticesPerPart = ushort.MaxValue;
 
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        out vec4 tint;
-        void main()
-        {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            tint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        in vec4 tint;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 eyePosition;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 baseColor = colDiffuse * tint;
-            float facing = max(dot(normalize(worldNormal), -lightDirection), 0.0);
-            vec3 rgb = baseColor.rgb * (ambientColor + lightColor * facing);
-            float distanceToEye = length(worldPosition - eyePosition);
-            float clearness = clamp((fogRange.y - distanceToEye) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, rgb, clearness), baseColor.a);
-        }
-        """;
-
     private readonly Dictionary<Mesh, NativeMesh[]> uploaded = [];
     private readonly Shader skyShader;
-    private readonly (NativeMesh[] Parts, Matrix4x4 Transform, Raylib_cs.Color Color, bool SeeThrough)[] draws;
-    private readonly Matrix4x4 projection;
-    private readonly Matrix4x4 view;
+    private readonly (NativeMesh[] Parts, Matrix4x4 Transform, Vector4 Color, bool SeeThrough)[] draws;
+    private readonly CameraView view;
+    private readonly int surfaceColorLoc;
     private readonly Raylib_cs.Color clearColor;
     private readonly Shader shader;
     private NativeMaterial material;
 
     public PlainRaylibScene(SceneCapture capture)
     {
-        shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
+        // The game's own lit and sky shaders, so that a frame costs the plain loop what it costs the game.
+        shader = Rl.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
         material = Rl.LoadMaterialDefault();
         material.Shader = shader;
-        // The game's own sky shader, so that a sky costs the plain loop what it costs the game.
-        skyShader = Rl.LoadShaderFromMemory(Cloudstep.Engine.Raylib.RaylibShaders.SkyVertex, Cloudstep.Engine.Raylib.RaylibShaders.SkyFragment);
+        skyShader = Rl.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
+        surfaceColorLoc = Rl.GetShaderLocation(shader, "surfaceColor");
 
         foreach (var mesh in capture.Meshes)
         {
             uploaded[mesh] = Upload(mesh);
         }
 
-        draws = new (NativeMesh[], Matrix4x4, Raylib_cs.Color, bool)[capture.Draws.Count];
+        draws = new (NativeMesh[], Matrix4x4, Vector4, bool)[capture.Draws.Count];
         for (var i = 0; i < draws.Length; i++)
         {
             var d = capture.Draws[i];
             var c = d.Color;
-            draws[i] = (uploaded[d.Mesh], Matrix4x4.Transpose(d.World), ToNative(c), d.SeeThrough);
+            draws[i] = (uploaded[d.Mesh], RaylibSceneMatrices.ForMeshDraw(d.World), new Vector4(c.R, c.G, c.B, c.A), d.SeeThrough);
         }
 
-        // Raylib keeps matrices as column vectors: the transposes of the row-vector ones.
-        projection = Matrix4x4.Transpose(capture.View.Projection);
-        view = Matrix4x4.Transpose(capture.View.View);
+        view = capture.View;
         clearColor = ToNative(capture.View.ClearColor);
 
         var env = capture.Environment;
         SetVec3("lightDirection", Vector3.Normalize(env.LightDirection));
-        SetVec3("lightColor", new Vector3(env.LightColor.R, env.LightColor.G, env.LightColor.B));
-        SetVec3("ambientColor", new Vector3(env.AmbientColor.R, env.AmbientColor.G, env.AmbientColor.B));
+        SetColor3(shader, "lightColor", env.LightColor);
+        SetColor3(shader, "ambientColor", env.AmbientColor);
+        SetColor3(shader, "ambientGround", env.AmbientGroundColor);
         SetVec3("eyePosition", capture.View.Position);
-        SetVec3("fogColor", new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
-        // Fog off in the game: a range beyond the far plane gives the same pixels with the same shader work.
-        var fogRange = env.FogEnabled ? new Vector2(env.FogStart, env.FogEnd) : new Vector2(1e9f, 2e9f);
-        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "fogRange"), fogRange, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "fogEnabled"), env.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
+        SetColor3(shader, "fogColor", env.FogColor);
+        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "fogRange"), new Vector2(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
+        // The captured draws carry no glow and are all lit.
+        SetVec3("surfaceEmission", Vector3.Zero);
+        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "surfaceUnlit"), 0, ShaderUniformDataType.Int);
 
         var v = capture.View;
         SetVec3(skyShader, "eyeRight", v.Right);
         SetVec3(skyShader, "eyeUp", v.Up);
         SetVec3(skyShader, "eyeForward", v.Forward);
         Rl.SetShaderValue(skyShader, Rl.GetShaderLocation(skyShader, "lensScale"), new Vector2(v.TanHalfFov * v.Aspect, v.TanHalfFov), ShaderUniformDataType.Vec2);
-        SetVec3(skyShader, "skyTop", new Vector3(env.SkyTopColor.R, env.SkyTopColor.G, env.SkyTopColor.B));
-        SetVec3(skyShader, "skyHorizon", new Vector3(env.SkyHorizonColor.R, env.SkyHorizonColor.G, env.SkyHorizonColor.B));
-        SetVec3(skyShader, "skyBottom", new Vector3(env.SkyBottomColor.R, env.SkyBottomColor.G, env.SkyBottomColor.B));
+        SetColor3(skyShader, "skyTop", env.SkyTopColor);
+        SetColor3(skyShader, "skyHorizon", env.SkyHorizonColor);
+        SetColor3(skyShader, "skyBottom", env.SkyBottomColor);
     }
 
     public bool Valid => Rl.IsShaderValid(shader) && Rl.IsShaderValid(skyShader);
@@ -134,12 +94,7 @@ public sealed unsafe class PlainRaylibScene : IDisposable
         Rl.BeginDrawing();
         Rl.ClearBackground(clearColor);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(view);
+        RaylibSceneMatrices.Load(view);
         if (Sky)
         {
             DrawSky();
@@ -150,7 +105,6 @@ public sealed unsafe class PlainRaylibScene : IDisposable
         Rlgl.SetCullFace(0);
 
         var depthWritesOff = false;
-        var albedo = &material.Maps[(int)MaterialMapIndex.Albedo];
         for (var i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
@@ -167,7 +121,8 @@ public sealed unsafe class PlainRaylibScene : IDisposable
                 }
             }
 
-            albedo->Color = d.Color;
+            var surface = d.Color;
+            Rl.SetShaderValue(shader, surfaceColorLoc, &surface, ShaderUniformDataType.Vec4);
             var parts = d.Parts;
             for (var p = 0; p < parts.Length; p++)
             {
@@ -228,6 +183,9 @@ public sealed unsafe class PlainRaylibScene : IDisposable
 
     private static void SetVec3(Shader target, string name, Vector3 value) =>
         Rl.SetShaderValue(target, Rl.GetShaderLocation(target, name), value, ShaderUniformDataType.Vec3);
+
+    private static void SetColor3(Shader target, string name, Color value) =>
+        SetVec3(target, name, new Vector3(value.R, value.G, value.B));
 
     private static Raylib_cs.Color ToNative(Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),

@@ -42,6 +42,7 @@ Rng.Seed(1);
 
 var backend = RaylibBackend.Open(new RaylibWindowOptions
 {
+    Title = "Cloudstep drawing benchmark",
     Width = RaylibWindowOptions.DefaultWidth,
     Height = RaylibWindowOptions.DefaultHeight,
     TargetFps = 0,

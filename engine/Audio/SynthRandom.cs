@@ -1,7 +1,7 @@
 namespace Cloudstep.Engine;
 
 /// <summary>A small seeded generator (xorshift) so that generated sounds are the same on every run and machine.</summary>
-internal struct SynthRandom
+public struct SynthRandom
 {
     private uint state;
 

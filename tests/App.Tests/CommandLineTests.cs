@@ -49,7 +49,18 @@ public sealed class CommandLineTests
         { ["--audio-out", "mix.mp3"], "--audio-out needs a file name ending in .wav, not 'mix.mp3'" },
         { ["--frames", "9", "--screenshot", "a.png", "--screenshot-every", "0"], "--screenshot-every needs a whole number" },
         { ["--frames", "9", "--screenshot-every", "3"], "--screenshot-every needs --screenshot" },
+        { ["--frames", "9", "--screenshot-at", "3"], "--screenshot-at needs --screenshot" },
+        { ["--frames", "9", "--screenshot", "a.png", "--screenshot-at", "3,,5"], "--screenshot-at needs whole frame numbers" },
+        { ["--frames", "9", "--screenshot", "a.png", "--screenshot-at", "0"], "not '0'" },
+        { ["--frames", "9", "--screenshot", "a.png", "--screenshot-at", "3,9"], "frame 9, which is not before the last frame (9)" },
     };
+
+    [Fact]
+    public void ScreenshotAtTakesTheEarlierFramesInOrderOnce()
+    {
+        Assert.True(CommandLine.TryParse(["--frames", "330", "--screenshot", "a.png", "--screenshot-at", "300,110,300"], out var o, out var error), error);
+        Assert.Equal([110, 300], o.ScreenshotFrames);
+    }
 
     [Fact]
     public void AudioOutTakesTheWavFileItRecordsTo()

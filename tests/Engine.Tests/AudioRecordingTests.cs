@@ -49,7 +49,7 @@ public sealed class AudioRecordingTests : HostTest
         var output = WavFileOutput.Create(device, path, out _)!;
         Host.AddSystem(new AudioSystem(output));
         var source = new SceneObject("speaker").AddComponent<AudioSource>();
-        source.Clip = SynthRecipes.Jump();
+        source.Clip = Blip();
         source.Play();
         for (var i = 0; i < 30; i++)
         {
@@ -84,7 +84,7 @@ public sealed class AudioRecordingTests : HostTest
         var output = WavFileOutput.Create(new NullAudioOutput(), Path.Combine(folder, "quiet.wav"), out _)!;
         Host.AddSystem(new AudioSystem(output));
         var source = new SceneObject("speaker").AddComponent<AudioSource>();
-        source.Clip = SynthRecipes.MusicLoop(0);
+        source.Clip = Loop();
         source.Loop = true;
         source.Play();
         for (var i = 0; i < 120; i++)
@@ -105,13 +105,13 @@ public sealed class AudioRecordingTests : HostTest
     [Fact]
     public void TheBusiestMomentStaysBelowFullScaleAndQuietSoundPassesUntouched()
     {
-        // Every loud effect at once over the music, at the game's own levels (music 0.5, effects 0.9).
+        // Seven loud effects at once over a music loop, at the game's own levels (music 0.5, effects 0.9).
         var device = new RecordingAudioOutput(48000, 800);
         var system = Host.AddSystem(new AudioSystem(device));
         var mixer = AudioMixer.CreateDefault();
         mixer.SetFloat("BgMusicVolume", 20f * MathF.Log10(0.5f));
         mixer.SetFloat("SfxVolume", 20f * MathF.Log10(0.9f));
-        var music = Speaker(SynthRecipes.MusicLoop(0), mixer.FindMatchingGroups("BgMusic")[0]);
+        var music = Speaker(Loop(), mixer.FindMatchingGroups("BgMusic")[0]);
         music.Loop = true;
         music.Play();
         for (var i = 0; i < 30; i++)
@@ -122,8 +122,7 @@ public sealed class AudioRecordingTests : HostTest
 
         Assert.Equal(1f, system.Limiter.LowestGain);
         var sfx = mixer.FindMatchingGroups("Sfx")[0];
-        AudioClip[] loud = [SynthRecipes.Explosion(), SynthRecipes.Explosion(), SynthRecipes.BreakGlass(), SynthRecipes.Land(),
-            SynthRecipes.Jump(), SynthRecipes.Bounce(), SynthRecipes.CheckpointChime()];
+        AudioClip[] loud = [Thud(40f), Thud(40f), Thud(55f), Thud(70f), Blip(), Blip(), Thud(90f)];
         foreach (var clip in loud)
         {
             Speaker(clip, sfx).Play();
@@ -146,25 +145,28 @@ public sealed class AudioRecordingTests : HostTest
         Assert.InRange(peak, 0.5f, MasterLimiter.Ceiling + 1e-4f);
     }
 
-    public static TheoryData<string> Effects => ["Click", "Jump", "Land", "Footstep", "CheckpointChime", "BreakGlass", "Bounce", "Explosion", "GateWhoosh"];
+    /// <summary>A short rising blip at three quarters of full scale (0.25 s), like an effect.</summary>
+    private static AudioClip Blip() =>
+        new ClipSynth(0.25f)
+            .Sweep(0f, 0.16f, 300f, 760f, 0.5f, Waveform.Triangle, new Envelope(0.005f, 0.14f, 0.1f, 0.06f))
+            .Normalize(0.75f)
+            .ToClip("blip");
 
-    [Theory]
-    [MemberData(nameof(Effects))]
-    public void EveryEffectStartsAndEndsInSilence(string recipe)
-    {
-        var clip = (AudioClip)typeof(SynthRecipes).GetMethods().First(m => m.Name == recipe)
-            .Invoke(null, recipe == "Footstep" ? [0] : [])!;
-        var samples = clip.Samples;
+    /// <summary>A low thud with a burst of noise, loud for most of its second.</summary>
+    private static AudioClip Thud(float hz) =>
+        new ClipSynth(1f)
+            .Sweep(0f, 0.8f, hz * 2f, hz, 0.7f, Waveform.Sine, new Envelope(0.005f, 0.6f, 0.5f, 0.2f))
+            .Noise(0f, 0.5f, 0.5f, Envelope.Percussive(0.4f), NoiseFilter.LowPass, 800f, seed: 3)
+            .Normalize(0.75f)
+            .ToClip("thud");
 
-        // No jump from or to silence: the first and last samples are (nearly) 0 and move by small steps.
-        Assert.True(MathF.Abs(samples[0]) < 1e-3f, $"{recipe} starts at {samples[0]}");
-        Assert.True(MathF.Abs(samples[^1]) < 1e-3f, $"{recipe} ends at {samples[^1]}");
-        var edge = clip.SampleRate / 1000;
-        for (var i = 1; i < edge; i++)
-        {
-            Assert.True(MathF.Abs(samples[^i] - samples[^(i + 1)]) < 0.05f, $"{recipe} steps {samples[^i] - samples[^(i + 1)]} near its end");
-        }
-    }
+    /// <summary>Four seconds of a stereo chord that loops, like a music piece.</summary>
+    private static AudioClip Loop() =>
+        new ClipSynth(4f, ClipSynth.DefaultSampleRate, 2, loop: true)
+            .Chord(0f, 4f, [ClipSynth.Midi(60), ClipSynth.Midi(64), ClipSynth.Midi(67)], 0.4f, Waveform.Triangle,
+                new Envelope(0.02f, 0.5f, 0.7f, 0.5f))
+            .Normalize(0.7f)
+            .ToClip("loop");
 
     private static AudioSource Speaker(AudioClip clip, AudioMixerGroup group)
     {

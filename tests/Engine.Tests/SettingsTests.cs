@@ -190,18 +190,18 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("linux", "/data/xdg", "/data/xdg/Cloudstep/settings.db")]
-    [InlineData("linux", "", "/home/p/.local/share/Cloudstep/settings.db")]
-    [InlineData("linux", "relative/xdg", "/home/p/.local/share/Cloudstep/settings.db")]
-    [InlineData("mac", null, "/home/p/Library/Application Support/Cloudstep/settings.db")]
-    [InlineData("windows", "/roaming", "/roaming/Cloudstep/settings.db")]
+    [InlineData("linux", "/data/xdg", "/data/xdg/Some Game/settings.db")]
+    [InlineData("linux", "", "/home/p/.local/share/Some Game/settings.db")]
+    [InlineData("linux", "relative/xdg", "/home/p/.local/share/Some Game/settings.db")]
+    [InlineData("mac", null, "/home/p/Library/Application Support/Some Game/settings.db")]
+    [InlineData("windows", "/roaming", "/roaming/Some Game/settings.db")]
     public void DefaultLocationFollowsThePlatform(string platform, string? folderSetting, string expected)
     {
         var path = platform switch
         {
-            "linux" => SettingsLocation.ForLinux(folderSetting, "/home/p"),
-            "mac" => SettingsLocation.ForMac("/home/p"),
-            _ => SettingsLocation.ForWindows(folderSetting!),
+            "linux" => SettingsLocation.ForLinux(folderSetting, "/home/p", "Some Game"),
+            "mac" => SettingsLocation.ForMac("/home/p", "Some Game"),
+            _ => SettingsLocation.ForWindows(folderSetting!, "Some Game"),
         };
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), path);
     }

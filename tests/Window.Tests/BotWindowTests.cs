@@ -1,18 +1,15 @@
-using System.Diagnostics;
-using System.Reflection;
+using System.Globalization;
 using System.Text;
 
 namespace Cloudstep.Window.Tests;
 
 /// <summary>
 /// The bots in a real window: climbers in their skins with their names, the ranking panel, and a connection
-/// notice. Bots come and go on their own clock, so the test shoots a few moments of the climb and keeps the one
-/// that shows a notice; every shot is kept in screenshots/ for people to look at.
+/// notice. Bots come and go on their own clock, so the test shoots a few moments of the climb in one run and
+/// looks for one that shows a notice; every shot is kept in screenshots/ for people to look at.
 /// </summary>
 public sealed class BotWindowTests(Display display) : IClassFixture<Display>
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
-
     // Shortly after the home screen opens (bots still on the first island), then later moments of the climb.
     private static readonly int[] Moments = [330, 1000, 1150, 1300, 1450, 1600];
 
@@ -21,9 +18,10 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
     {
         var notices = 0;
         var report = new StringBuilder();
+        var shots = Shoot(540, 960);
         foreach (var frames in Moments)
         {
-            var png = Shoot(frames, 540, 960, $"bots-{frames}");
+            var png = shots[frames];
 
             // Reference pixels 720 x 1280 drawn at 540 x 960: the panel's rows at the right, the notices' lane at
             // the left under the play time.
@@ -70,27 +68,38 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
         Assert.True(notices > 0, $"no connection notice in any shot\n{report}");
     }
 
-    private Png Shoot(int frames, int width, int height, string name)
+    /// <summary>One run up to the last of <see cref="Moments"/>, saving a picture at each (kept as bots-FRAME).</summary>
+    private Dictionary<int, Png> Shoot(int width, int height)
     {
+        var last = Moments[^1];
         var work = Directory.CreateTempSubdirectory("cloudstep-bots-").FullName;
         try
         {
             var shot = Path.Combine(work, "shot.png");
             var (exitCode, output) = RunApp(
-                "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-                "--window", $"{width}x{height}",
+                "--frames", last.ToString(CultureInfo.InvariantCulture), "--screenshot", shot,
+                "--screenshot-at", string.Join(',', Moments[..^1]),
+                "--window", $"{width}x{height}", "--uncapped",
                 "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"),
-                // A fixed seed and exact 1/60 s frames: the bots connect at the same moments on every run.
-                "--seed", "5", "--replay", AppRunner.IdleReplay(work, frames, width, height));
+                // A fixed seed and exact 1/60 s frames: the bots connect at the same moments on every run, and
+                // frame N of this run shows what a run stopped at N would.
+                "--seed", "5", "--replay", AppRunner.IdleReplay(work, last, width, height));
             Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
-            Assert.True(File.Exists(shot), $"No screenshot was saved:\n{output}");
             Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
             Assert.Contains(" connected", File.ReadAllText(Path.Combine(work, "cloudstep.log")), StringComparison.Ordinal);
 
-            var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{width}x{height}.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
-            File.Copy(shot, kept, true);
-            return Png.Read(shot);
+            var pictures = new Dictionary<int, Png>();
+            foreach (var frame in Moments)
+            {
+                var file = frame == last ? shot : Path.Combine(work, $"shot-{frame:D4}.png");
+                Assert.True(File.Exists(file), $"No picture of frame {frame} was saved:\n{output}");
+                var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", $"bots-{frame}-{width}x{height}.png");
+                Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
+                File.Copy(file, kept, true);
+                pictures[frame] = Png.Read(file);
+            }
+
+            return pictures;
         }
         finally
         {

@@ -59,12 +59,15 @@ public sealed partial class WindowTests
     [MemberData(nameof(BothOrientations))]
     public void FirstStartWelcomesThenDarkensAllButTheJumpButton(int width, int height, string language)
     {
-        var welcome = Shoot(ScreenFrame + 60, width, height, $"tutorial-speech-{language}", null, "--tutorial", "--lang", language);
+        // One run shows both moments: the welcome speech, then the darkened window round the jump button.
+        var shots = Shots(width, height, [(ScreenFrame + 60, $"tutorial-speech-{language}"), (1100, $"tutorial-click-{language}")],
+            extra: ["--tutorial", "--lang", language]);
+        var welcome = shots[ScreenFrame + 60];
         var paper = 0;
         CountIn(welcome, width / 4, height / 2, width * 3 / 4, height * 3 / 4, (r, g, b) => paper += IsPaper(r, g, b) ? 1 : 0);
         Assert.True(paper > 4000, $"no speech bubble ({paper} white pixels)");
 
-        var tutorial = Shoot(1100, width, height, $"tutorial-click-{language}", null, "--tutorial", "--lang", language);
+        var tutorial = shots[1100];
         int dark = 0, amber = 0;
         CountIn(tutorial, 0, 0, width, height, (r, g, b) =>
         {

@@ -6,7 +6,7 @@ public sealed partial class WindowTests
     [Fact]
     public void StartUpShowsOneLoadingScreenUntilTheHomeScreenWithNothingOfTheClimbUnderIt()
     {
-        var shots = ShootSequence(330, 3, 540, 960, "startup");
+        var shots = StartUp(540, 960).Where(s => s.Key % StartUpStep == 0).Select(s => (Frame: s.Key, Png: s.Value)).ToList();
         var homeFrom = -1;
         foreach (var (frame, png) in shots)
         {

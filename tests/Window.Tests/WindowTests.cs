@@ -1,6 +1,4 @@
-using System.Diagnostics;
-using System.Reflection;
-using System.Text;
+using System.Collections.Concurrent;
 
 namespace Cloudstep.Window.Tests;
 
@@ -11,14 +9,16 @@ namespace Cloudstep.Window.Tests;
 /// </summary>
 public sealed partial class WindowTests(Display display) : IClassFixture<Display>
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
+    private const int LoadingFrame = 110;
+    private const int HomeFrame = 330;
+    private const int StartUpStep = 3;
 
     [Theory]
     [InlineData(540, 960, "portrait")]
     [InlineData(1280, 720, "landscape")]
     public void LoadingScreenShowsTheTitleAndTheFillingBar(int width, int height, string name)
     {
-        var png = Shoot(110, width, height, $"loading-{name}");
+        var png = StartUp(width, height)[LoadingFrame];
         var total = png.Width * png.Height;
         int yellow = 0, white = 0, blue = 0;
         Count(png, (r, g, b) =>
@@ -49,7 +49,7 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
     [InlineData(1280, 720, "landscape")]
     public void HomeScreenShowsTheLandsUnderTheSkyWithItsButtons(int width, int height, string name)
     {
-        var png = Shoot(330, width, height, $"home-{name}");
+        var png = StartUp(width, height)[HomeFrame];
         var total = png.Width * png.Height;
         var counts = new Dictionary<int, int>();
         int grass = 0, soil = 0, heart = 0, pink = 0, sky = 0;
@@ -148,8 +148,21 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
     }
 
     /// <summary>Runs the app for some frames, saves its last frame, keeps a copy in screenshots/ and decodes it.</summary>
-    private Png Shoot(int frames, int width, int height, string name, Action<string>? prepareSettings = null, params string[] extra)
+    private Png Shoot(int frames, int width, int height, string name, Action<string>? prepareSettings = null, params string[] extra) =>
+        Shots(width, height, [(frames, name)], prepareSettings, extra: extra)[frames];
+
+    /// <summary>
+    /// Runs the app once up to the last of <paramref name="shots"/> and returns the picture of each of those frames
+    /// (each kept as screenshots/NAME-WIDTHxHEIGHT.png) and, with <paramref name="every"/>, of every that many
+    /// frames (kept in screenshots/SEQUENCE-WIDTHxHEIGHT/), by frame. The frames are those of separate runs stopped
+    /// there: without a replay of its own the run plays idle input of exactly 1/60 s a frame, so frame N shows the
+    /// same moment on a fast or a loaded machine, however long the run goes on after it.
+    /// </summary>
+    private SortedDictionary<int, Png> Shots(int width, int height, (int Frame, string Name)[] shots,
+        Action<string>? prepareSettings = null, int? every = null, string? sequence = null, params string[] extra)
     {
+        var last = shots.Max(s => s.Frame);
+        var earlier = shots.Select(s => s.Frame).Where(f => f != last).Distinct().Order().ToArray();
         var work = Directory.CreateTempSubdirectory("cloudstep-window-").FullName;
         try
         {
@@ -157,26 +170,63 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
             var shot = Path.Combine(work, "shot.png");
             if (!extra.Contains("--replay"))
             {
-                // An idle replay keeps every frame exactly 1/60 s of game time, so frame N shows the same moment
-                // on a fast or a loaded machine.
-                extra = [.. extra, "--replay", AppRunner.IdleReplay(work, frames, width, height)];
+                extra = [.. extra, "--replay", AppRunner.IdleReplay(work, last, width, height)];
             }
 
+            if (earlier.Length > 0)
+            {
+                extra = [.. extra, "--screenshot-at", string.Join(',', earlier)];
+            }
+
+            if (every is int n)
+            {
+                extra = [.. extra, "--screenshot-every", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+            }
+
+            // Frames drawn as fast as the machine allows: each still moves the game by its replayed 1/60 s.
             var (exitCode, output) = RunApp([
-                "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-                "--window", $"{width}x{height}",
+                "--frames", last.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
+                "--window", $"{width}x{height}", "--uncapped",
                 "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"), .. extra]);
             Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
-            Assert.True(File.Exists(shot), $"No screenshot was saved:\n{output}");
             Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
 
-            var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{width}x{height}.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
-            File.Copy(shot, kept, true);
+            string FileOf(int frame) => frame == last ? shot : Path.Combine(work, $"shot-{frame:D4}.png");
+            var pictures = new SortedDictionary<int, Png>();
+            Png Read(int frame)
+            {
+                if (!pictures.TryGetValue(frame, out var png))
+                {
+                    var file = FileOf(frame);
+                    Assert.True(File.Exists(file), $"No picture of frame {frame} was saved:\n{output}");
+                    png = Png.Read(file);
+                    Assert.Equal((width, height), (png.Width, png.Height));
+                    pictures[frame] = png;
+                }
 
-            var png = Png.Read(shot);
-            Assert.Equal((width, height), (png.Width, png.Height));
-            return png;
+                return png;
+            }
+
+            var screenshots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(screenshots);
+            foreach (var (frame, name) in shots)
+            {
+                Read(frame);
+                File.Copy(FileOf(frame), Path.Combine(screenshots, $"{name}-{width}x{height}.png"), true);
+            }
+
+            if (every is int step)
+            {
+                var kept = Path.Combine(screenshots, $"{sequence}-{width}x{height}");
+                Directory.CreateDirectory(kept);
+                for (var frame = step; frame <= last; frame += step)
+                {
+                    Read(frame);
+                    File.Copy(FileOf(frame), Path.Combine(kept, $"{frame:D4}.png"), true);
+                }
+            }
+
+            return pictures;
         }
         finally
         {
@@ -184,41 +234,22 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
         }
     }
 
+    // Runs whose pictures several tests look at, made once for all of them, by name.
+    private static readonly ConcurrentDictionary<string, Lazy<SortedDictionary<int, Png>>> SharedRuns = new();
+
+    private SortedDictionary<int, Png> Shared(string run, Func<SortedDictionary<int, Png>> shoot) =>
+        SharedRuns.GetOrAdd(run, _ => new Lazy<SortedDictionary<int, Png>>(shoot)).Value;
+
     /// <summary>
-    /// Runs the game for <paramref name="frames"/> frames and returns the picture of every
-    /// <paramref name="every"/>th frame and of the last, in order; they are kept in screenshots/NAME/.
+    /// The start-up in one run per window size: the loading screen at frame <see cref="LoadingFrame"/>, the home
+    /// screen at <see cref="HomeFrame"/> and, in portrait, every third frame up to it.
     /// </summary>
-    private List<(int Frame, Png Png)> ShootSequence(int frames, int every, int width, int height, string name)
+    private SortedDictionary<int, Png> StartUp(int width, int height)
     {
-        var work = Directory.CreateTempSubdirectory("cloudstep-window-").FullName;
-        try
-        {
-            var shot = Path.Combine(work, "shot.png");
-            var (exitCode, output) = RunApp([
-                "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-                "--screenshot-every", every.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--window", $"{width}x{height}", "--replay", AppRunner.IdleReplay(work, frames, width, height),
-                "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db")]);
-            Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
-            Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
-
-            var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{width}x{height}");
-            Directory.CreateDirectory(kept);
-            var shots = new List<(int, Png)>();
-            for (var frame = every; frame <= frames; frame += every)
-            {
-                var file = frame == frames ? shot : Path.Combine(work, $"shot-{frame:D4}.png");
-                Assert.True(File.Exists(file), $"No picture of frame {frame} was saved:\n{output}");
-                File.Copy(file, Path.Combine(kept, $"{frame:D4}.png"), true);
-                shots.Add((frame, Png.Read(file)));
-            }
-
-            return shots;
-        }
-        finally
-        {
-            Directory.Delete(work, true);
-        }
+        var name = width < height ? "portrait" : "landscape";
+        return Shared($"startup-{width}x{height}", () => Shots(width, height,
+            [(LoadingFrame, $"loading-{name}"), (HomeFrame, $"home-{name}")],
+            every: width < height ? StartUpStep : null, sequence: "startup"));
     }
 
     private static void Count(Png png, Action<int, int, int> visit)

@@ -105,18 +105,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         inScene = true;
         Rl.ClearBackground(view.ClearColor.ToNative());
 
-        // Our own projection and view instead of the library's right-handed camera. A row-vector matrix laid
-        // out in memory is the column-major array the drawing layer multiplies with.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var projection = view.Projection;
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var viewMatrix = view.View;
-        Rlgl.MultMatrixf((float*)&viewMatrix);
+        RaylibSceneMatrices.Load(view);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
@@ -200,8 +189,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetColor3(litShader, surfaceEmissionLoc, emission);
         SetInt(litShader, surfaceUnlitLoc, unlit ? 1 : 0);
 
-        // The native mesh call takes its matrix transposed (column vectors).
-        var transform = Matrix4x4.Transpose(world);
+        var transform = RaylibSceneMatrices.ForMeshDraw(world);
         for (var i = 0; i < parts.Length; i++)
         {
             Rl.DrawMesh(parts[i], material, transform);

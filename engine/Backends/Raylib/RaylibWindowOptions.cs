@@ -5,8 +5,10 @@ public sealed class RaylibWindowOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int DefaultTargetFps = 60;
 
-    public string Title { get; set; } = "Cloudstep";
+    /// <summary>The window's title, given by the game.</summary>
+    public required string Title { get; set; }
 
     /// <summary>Window width, pixels (portrait by default; any landscape size works too).</summary>
     public int Width { get; set; } = DefaultWidth;
@@ -23,5 +25,5 @@ public sealed class RaylibWindowOptions
     public bool Multisampling { get; set; } = true;
 
     /// <summary>Frames per second the loop waits for (0: as fast as it can).</summary>
-    public int TargetFps { get; set; } = 60;
+    public int TargetFps { get; set; } = DefaultTargetFps;
 }

@@ -1,9 +1,7 @@
-namespace Cloudstep.Engine;
-
 /// <summary>
-/// Ready-made sounds built with <see cref="ClipSynth"/>: interface and movement effects, and background music
-/// loops of eight bars (a melody over chords, bass and light drums) that repeat without a seam. The same call
-/// always gives the same sound.
+/// The game's own sounds, built with the engine's <see cref="ClipSynth"/>: interface and movement effects, and
+/// background music loops of eight bars (a melody over chords, bass and light drums) that repeat without a seam.
+/// The same call always gives the same sound.
 /// </summary>
 public static class SynthRecipes
 {
