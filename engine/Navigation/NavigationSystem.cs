@@ -5,7 +5,8 @@ namespace Cloudstep.Engine.Navigation;
 /// <summary>
 /// Moves the enabled <see cref="NavAgent"/>s once per frame, after the behaviours' updates (game time): each
 /// agent plans and steers, then picks a velocity that gives way to more important agents, moves along the mesh,
-/// and finally overlapping agents are pushed apart (the less important one moves). Allocates nothing per frame.
+/// and finally overlapping agents are pushed apart (the less important one moves). Each agent gives way only to
+/// its nearest neighbours, found through a grid of cells. Allocates nothing per frame.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
@@ -17,7 +18,19 @@ public sealed class NavigationSystem : EngineSystem
     private static readonly float[] Scales = [1f, 0.6f, 0.3f];
     private static readonly Vector2[] Turns = BuildTurns();
 
+    /// <summary>
+    /// Most agents one agent gives way to: the nearest ones it must consider. A crowd at a start would otherwise
+    /// make every agent test every other for every candidate velocity, a cost that grows with the square of the
+    /// crowd; beyond the nearest few the others are hidden behind them anyway.
+    /// </summary>
+    private const int MaxNeighbours = 10;
+
+    private readonly AgentGrid grid = new();
     private Vector3[] chosen = new Vector3[16];
+    private int[] near = new int[MaxNeighbours];
+    private float[] nearDistance = new float[MaxNeighbours];
+    private float fastest;
+    private float widest;
 
     protected internal override void OnUpdate()
     {
@@ -34,6 +47,16 @@ public sealed class NavigationSystem : EngineSystem
             agents[i].Prepare();
         }
 
+        fastest = 0f;
+        widest = 0f;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            fastest = MathF.Max(fastest, MathF.Max(Flat(agents[i].Velocity).Length(), Flat(agents[i].DesiredVelocity).Length()));
+            widest = MathF.Max(widest, agents[i].Radius);
+        }
+
+        // Cells about half the farthest reach wide: an agent's neighbours lie in the 5 x 5 cells around it.
+        grid.Build(agents, ((2f * widest) + Margin + (2f * fastest * Horizon)) / 2f);
         for (var i = 0; i < agents.Count; i++)
         {
             chosen[i] = ChooseVelocity(i, agents);
@@ -56,7 +79,7 @@ public sealed class NavigationSystem : EngineSystem
     /// furthest from a collision within the horizon and closest to the wanted velocity. Agents that are more
     /// important are assumed to keep their velocity; equals share the avoiding; less important ones are ignored.
     /// </summary>
-    private static Vector3 ChooseVelocity(int index, List<NavAgent> agents)
+    private Vector3 ChooseVelocity(int index, List<NavAgent> agents)
     {
         var self = agents[index];
         var wanted = Flat(self.DesiredVelocity);
@@ -68,13 +91,8 @@ public sealed class NavigationSystem : EngineSystem
 
         var here = Flat(self.FeetPosition);
         var current = Flat(self.Velocity);
-        var anyNeighbour = false;
-        for (var j = 0; j < agents.Count && !anyNeighbour; j++)
-        {
-            anyNeighbour = j != index && Considers(self, agents[j], here, wantedSpeed);
-        }
-
-        if (!anyNeighbour)
+        var count = FindNeighbours(index, agents, here, wantedSpeed);
+        if (count == 0)
         {
             return self.DesiredVelocity;
         }
@@ -94,14 +112,9 @@ public sealed class NavigationSystem : EngineSystem
                 // The last "scale" is standing still.
                 var candidate = s == Scales.Length ? Vector2.Zero : Rotate(direction, Turns[a]) * (wantedSpeed * Scales[s]);
                 var penalty = Vector2.Distance(candidate, wanted) / wantedSpeed;
-                for (var j = 0; j < agents.Count; j++)
+                for (var n = 0; n < count; n++)
                 {
-                    var other = agents[j];
-                    if (j == index || !Considers(self, other, here, wantedSpeed))
-                    {
-                        continue;
-                    }
-
+                    var other = agents[near[n]];
                     var share = other.AvoidancePriority < self.AvoidancePriority ? 1f : 0.5f;
                     var otherVelocity = Flat(other.Velocity);
                     // Reciprocal when sharing: each side takes half of the change.
@@ -122,6 +135,60 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         return new Vector3(best.X, 0f, best.Y);
+    }
+
+    /// <summary>
+    /// Fills <see cref="near"/> with the agents <paramref name="index"/> must consider, the nearest
+    /// <see cref="MaxNeighbours"/> of them in the order of the agent list; returns how many.
+    /// </summary>
+    private int FindNeighbours(int index, List<NavAgent> agents, Vector2 here, float speed)
+    {
+        var self = agents[index];
+        var count = 0;
+        var reach = self.Radius + widest + Margin + ((speed + fastest) * Horizon);
+        int x0 = grid.Cell(here.X - reach), x1 = grid.Cell(here.X + reach);
+        int z0 = grid.Cell(here.Y - reach), z1 = grid.Cell(here.Y + reach);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var j = grid.First(x, z); j >= 0; j = grid.Next(j))
+                {
+                    if (j == index || !grid.IsIn(j, x, z) || !Considers(self, agents[j], here, speed))
+                    {
+                        continue;
+                    }
+
+                    var distance = Vector2.DistanceSquared(Flat(agents[j].FeetPosition), here);
+                    if (count == MaxNeighbours)
+                    {
+                        // Full: the farthest kept one makes room when this one is nearer.
+                        var farthest = 0;
+                        for (var k = 1; k < count; k++)
+                        {
+                            farthest = nearDistance[k] > nearDistance[farthest] ? k : farthest;
+                        }
+
+                        if (distance >= nearDistance[farthest])
+                        {
+                            continue;
+                        }
+
+                        near[farthest] = j;
+                        nearDistance[farthest] = distance;
+                        continue;
+                    }
+
+                    near[count] = j;
+                    nearDistance[count] = distance;
+                    count++;
+                }
+            }
+        }
+
+        // The penalties add up in the agent list's order, as when every agent was tested in turn.
+        Array.Sort(near, nearDistance, 0, count);
+        return count;
     }
 
     private static bool Considers(NavAgent self, NavAgent other, Vector2 here, float speed)
