@@ -32,6 +32,16 @@ public sealed class NavigationSystem : EngineSystem
     private float fastest;
     private float widest;
 
+    // Each agent's figures for the neighbour search, read once per frame.
+    private Vector2[] flatPosition = new Vector2[16];
+    private float[] flatSpeed = new float[16];
+    private Vector2[] flatVelocity = new Vector2[16];
+    private float[] feetY = new float[16];
+    private float[] height = new float[16];
+    private float[] radius = new float[16];
+    private int[] priority = new int[16];
+    private bool[] avoidable = new bool[16];
+
     protected internal override void OnUpdate()
     {
         var deltaTime = Time.DeltaTime;
@@ -47,13 +57,7 @@ public sealed class NavigationSystem : EngineSystem
             agents[i].Prepare();
         }
 
-        fastest = 0f;
-        widest = 0f;
-        for (var i = 0; i < agents.Count; i++)
-        {
-            fastest = MathF.Max(fastest, MathF.Max(Flat(agents[i].Velocity).Length(), Flat(agents[i].DesiredVelocity).Length()));
-            widest = MathF.Max(widest, agents[i].Radius);
-        }
+        ReadAgents(agents);
 
         // Cells about half the farthest reach wide: an agent's neighbours lie in the 5 x 5 cells around it.
         grid.Build(agents, ((2f * widest) + Margin + (2f * fastest * Horizon)) / 2f);
@@ -112,14 +116,14 @@ public sealed class NavigationSystem : EngineSystem
                 // The last "scale" is standing still.
                 var candidate = s == Scales.Length ? Vector2.Zero : Rotate(direction, Turns[a]) * (wantedSpeed * Scales[s]);
                 var penalty = Vector2.Distance(candidate, wanted) / wantedSpeed;
-                for (var n = 0; n < count; n++)
+                // Penalties only grow: a candidate already as bad as the best one is given up at once.
+                for (var n = 0; n < count && penalty < bestPenalty - 1e-6f; n++)
                 {
-                    var other = agents[near[n]];
-                    var share = other.AvoidancePriority < self.AvoidancePriority ? 1f : 0.5f;
-                    var otherVelocity = Flat(other.Velocity);
+                    var j = near[n];
+                    var otherVelocity = flatVelocity[j];
                     // Reciprocal when sharing: each side takes half of the change.
-                    var relative = share >= 1f ? candidate - otherVelocity : (2f * candidate) - current - otherVelocity;
-                    var time = TimeToCollision(Flat(other.FeetPosition) - here, relative, self.Radius + other.Radius + Margin);
+                    var relative = priority[j] < priority[index] ? candidate - otherVelocity : (2f * candidate) - current - otherVelocity;
+                    var time = TimeToCollision(flatPosition[j] - here, relative, radius[index] + radius[j] + Margin);
                     if (time < Horizon)
                     {
                         penalty += 4f * (Horizon - time) / Horizon;
@@ -137,15 +141,54 @@ public sealed class NavigationSystem : EngineSystem
         return new Vector3(best.X, 0f, best.Y);
     }
 
+    private void ReadAgents(List<NavAgent> agents)
+    {
+        var count = agents.Count;
+        if (flatPosition.Length < count)
+        {
+            var size = Math.Max(count, flatPosition.Length * 2);
+            flatPosition = new Vector2[size];
+            flatSpeed = new float[size];
+            flatVelocity = new Vector2[size];
+            feetY = new float[size];
+            height = new float[size];
+            radius = new float[size];
+            priority = new int[size];
+            avoidable = new bool[size];
+        }
+
+        fastest = 0f;
+        widest = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var agent = agents[i];
+            var feet = agent.FeetPosition;
+            flatPosition[i] = Flat(feet);
+            flatVelocity[i] = Flat(agent.Velocity);
+            flatSpeed[i] = flatVelocity[i].Length();
+            feetY[i] = feet.Y;
+            height[i] = agent.Height;
+            radius[i] = agent.Radius;
+            priority[i] = agent.AvoidancePriority;
+            avoidable[i] = agent.IsOnNavMesh || agent.IsOnOffMeshLink;
+            fastest = MathF.Max(fastest, MathF.Max(flatSpeed[i], Flat(agent.DesiredVelocity).Length()));
+            widest = MathF.Max(widest, radius[i]);
+        }
+    }
+
     /// <summary>
     /// Fills <see cref="near"/> with the agents <paramref name="index"/> must consider, the nearest
     /// <see cref="MaxNeighbours"/> of them in the order of the agent list; returns how many.
     /// </summary>
     private int FindNeighbours(int index, List<NavAgent> agents, Vector2 here, float speed)
     {
-        var self = agents[index];
         var count = 0;
-        var reach = self.Radius + widest + Margin + ((speed + fastest) * Horizon);
+        var farthest = 0;
+        var selfRadius = radius[index];
+        var selfPriority = priority[index];
+        var selfY = feetY[index];
+        var selfHeight = height[index];
+        var reach = selfRadius + widest + Margin + ((speed + fastest) * Horizon);
         int x0 = grid.Cell(here.X - reach), x1 = grid.Cell(here.X + reach);
         int z0 = grid.Cell(here.Y - reach), z1 = grid.Cell(here.Y + reach);
         for (var x = x0; x <= x1; x++)
@@ -154,34 +197,33 @@ public sealed class NavigationSystem : EngineSystem
             {
                 for (var j = grid.First(x, z); j >= 0; j = grid.Next(j))
                 {
-                    if (j == index || !grid.IsIn(j, x, z) || !Considers(self, agents[j], here, speed))
+                    // Only agents as important or less, on the ground close enough in height, that could meet
+                    // this one within the horizon.
+                    if (j == index || !grid.IsIn(j, x, z) || priority[j] > selfPriority || !avoidable[j]
+                        || MathF.Abs(feetY[j] - selfY) >= MathF.Max(selfHeight, height[j]))
                     {
                         continue;
                     }
 
-                    var distance = Vector2.DistanceSquared(Flat(agents[j].FeetPosition), here);
+                    var distance = Vector2.DistanceSquared(flatPosition[j], here);
+                    var otherReach = selfRadius + radius[j] + Margin + ((speed + flatSpeed[j]) * Horizon);
+                    if (distance >= otherReach * otherReach || (count == MaxNeighbours && distance >= nearDistance[farthest]))
+                    {
+                        continue;
+                    }
+
+                    var slot = count < MaxNeighbours ? count++ : farthest;
+                    near[slot] = j;
+                    nearDistance[slot] = distance;
                     if (count == MaxNeighbours)
                     {
-                        // Full: the farthest kept one makes room when this one is nearer.
-                        var farthest = 0;
+                        // Full: the farthest kept one makes room for the next nearer one.
+                        farthest = 0;
                         for (var k = 1; k < count; k++)
                         {
                             farthest = nearDistance[k] > nearDistance[farthest] ? k : farthest;
                         }
-
-                        if (distance >= nearDistance[farthest])
-                        {
-                            continue;
-                        }
-
-                        near[farthest] = j;
-                        nearDistance[farthest] = distance;
-                        continue;
                     }
-
-                    near[count] = j;
-                    nearDistance[count] = distance;
-                    count++;
                 }
             }
         }
@@ -189,18 +231,6 @@ public sealed class NavigationSystem : EngineSystem
         // The penalties add up in the agent list's order, as when every agent was tested in turn.
         Array.Sort(near, nearDistance, 0, count);
         return count;
-    }
-
-    private static bool Considers(NavAgent self, NavAgent other, Vector2 here, float speed)
-    {
-        if (other.AvoidancePriority > self.AvoidancePriority || (!other.IsOnNavMesh && !other.IsOnOffMeshLink))
-        {
-            return false;
-        }
-
-        var reach = self.Radius + other.Radius + Margin + ((speed + Flat(other.Velocity).Length()) * Horizon);
-        return Vector2.DistanceSquared(Flat(other.FeetPosition), here) < reach * reach &&
-               MathF.Abs(other.FeetPosition.Y - self.FeetPosition.Y) < MathF.Max(self.Height, other.Height);
     }
 
     /// <summary>Seconds until two discs <paramref name="radius"/> apart (centre to centre) touch; infinite when they never do.</summary>
