@@ -42,22 +42,34 @@ internal sealed class AgentGrid
 
         mask = tableSize - 1;
         Array.Fill(heads, -1);
+        (MinX, MinZ, MaxX, MaxZ) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
         // Filled backwards so that every cell lists its agents in their own order.
         for (var i = count - 1; i >= 0; i--)
         {
             var p = agents[i].FeetPosition;
             cellX[i] = Cell(p.X);
             cellZ[i] = Cell(p.Z);
+            (MinX, MaxX) = (Math.Min(MinX, cellX[i]), Math.Max(MaxX, cellX[i]));
+            (MinZ, MaxZ) = (Math.Min(MinZ, cellZ[i]), Math.Max(MaxZ, cellZ[i]));
             var h = Hash(cellX[i], cellZ[i]);
             next[i] = heads[h];
             heads[h] = i;
         }
     }
 
+    /// <summary>The cells that hold any agent lie between these (both included).</summary>
+    public int MinX { get; private set; }
+
+    public int MaxX { get; private set; }
+
+    public int MinZ { get; private set; }
+
+    public int MaxZ { get; private set; }
+
     public int Cell(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
 
     /// <summary>The first agent listed in the table slot of cell (x, z); it may belong to another cell.</summary>
-    public int First(int x, int z) => heads[Hash(x, z)];
+    public int First(int x, int z) => x < MinX || x > MaxX || z < MinZ || z > MaxZ ? -1 : heads[Hash(x, z)];
 
     /// <summary>The agent after <paramref name="agent"/> in the same table slot, or −1.</summary>
     public int Next(int agent) => next[agent];

@@ -32,6 +32,13 @@ public sealed class NavigationSystem : EngineSystem
     private float fastest;
     private float widest;
 
+    // The neighbour search under way.
+    private int searchIndex;
+    private Vector2 searchHere;
+    private float searchSpeed;
+    private int found;
+    private int farthest;
+
     // Each agent's figures for the neighbour search, read once per frame.
     private Vector2[] flatPosition = new Vector2[16];
     private float[] flatSpeed = new float[16];
@@ -59,8 +66,9 @@ public sealed class NavigationSystem : EngineSystem
 
         ReadAgents(agents);
 
-        // Cells about half the farthest reach wide: an agent's neighbours lie in the 5 x 5 cells around it.
-        grid.Build(agents, ((2f * widest) + Margin + (2f * fastest * Horizon)) / 2f);
+        // Cells about two agents wide, so that in a crowd the nearest few are found in the first rings; wider
+        // where agents are fast, so that a lone one's search ends within a few rings.
+        grid.Build(agents, MathF.Max((2f * widest) + Margin, ((2f * widest) + Margin + (2f * fastest * Horizon)) / 6f));
         for (var i = 0; i < agents.Count; i++)
         {
             chosen[i] = ChooseVelocity(i, agents);
@@ -95,7 +103,7 @@ public sealed class NavigationSystem : EngineSystem
 
         var here = Flat(self.FeetPosition);
         var current = Flat(self.Velocity);
-        var count = FindNeighbours(index, agents, here, wantedSpeed);
+        var count = FindNeighbours(index, here, wantedSpeed);
         if (count == 0)
         {
             return self.DesiredVelocity;
@@ -180,57 +188,85 @@ public sealed class NavigationSystem : EngineSystem
     /// Fills <see cref="near"/> with the agents <paramref name="index"/> must consider, the nearest
     /// <see cref="MaxNeighbours"/> of them in the order of the agent list; returns how many.
     /// </summary>
-    private int FindNeighbours(int index, List<NavAgent> agents, Vector2 here, float speed)
+    private int FindNeighbours(int index, Vector2 here, float speed)
     {
-        var count = 0;
-        var farthest = 0;
-        var selfRadius = radius[index];
-        var selfPriority = priority[index];
-        var selfY = feetY[index];
-        var selfHeight = height[index];
-        var reach = selfRadius + widest + Margin + ((speed + fastest) * Horizon);
-        int x0 = grid.Cell(here.X - reach), x1 = grid.Cell(here.X + reach);
-        int z0 = grid.Cell(here.Y - reach), z1 = grid.Cell(here.Y + reach);
-        for (var x = x0; x <= x1; x++)
+        searchIndex = index;
+        searchHere = here;
+        searchSpeed = speed;
+        found = 0;
+        farthest = 0;
+        var reach = radius[index] + widest + Margin + ((speed + fastest) * Horizon);
+        var size = grid.CellSize;
+        int cx = grid.Cell(here.X), cz = grid.Cell(here.Y);
+        // Rings of cells outwards: a cell of ring r lies at least (r - 1) cells away, so the search ends once
+        // that is beyond the reach, or beyond the farthest of a full set of neighbours.
+        for (var r = 0; ; r++)
         {
-            for (var z = z0; z <= z1; z++)
+            var nearest = (r - 1) * size;
+            var beyondEveryone = cx - r < grid.MinX && cx + r > grid.MaxX && cz - r < grid.MinZ && cz + r > grid.MaxZ;
+            if (r > 0 && (nearest > reach || beyondEveryone || (found == MaxNeighbours && nearest * nearest >= nearDistance[farthest])))
             {
-                for (var j = grid.First(x, z); j >= 0; j = grid.Next(j))
+                break;
+            }
+
+            for (var dx = -r; dx <= r; dx++)
+            {
+                ScanCell(cx + dx, cz - r);
+                if (r > 0)
                 {
-                    // Only agents as important or less, on the ground close enough in height, that could meet
-                    // this one within the horizon.
-                    if (j == index || !grid.IsIn(j, x, z) || priority[j] > selfPriority || !avoidable[j]
-                        || MathF.Abs(feetY[j] - selfY) >= MathF.Max(selfHeight, height[j]))
-                    {
-                        continue;
-                    }
-
-                    var distance = Vector2.DistanceSquared(flatPosition[j], here);
-                    var otherReach = selfRadius + radius[j] + Margin + ((speed + flatSpeed[j]) * Horizon);
-                    if (distance >= otherReach * otherReach || (count == MaxNeighbours && distance >= nearDistance[farthest]))
-                    {
-                        continue;
-                    }
-
-                    var slot = count < MaxNeighbours ? count++ : farthest;
-                    near[slot] = j;
-                    nearDistance[slot] = distance;
-                    if (count == MaxNeighbours)
-                    {
-                        // Full: the farthest kept one makes room for the next nearer one.
-                        farthest = 0;
-                        for (var k = 1; k < count; k++)
-                        {
-                            farthest = nearDistance[k] > nearDistance[farthest] ? k : farthest;
-                        }
-                    }
+                    ScanCell(cx + dx, cz + r);
                 }
+            }
+
+            for (var dz = -r + 1; dz <= r - 1; dz++)
+            {
+                ScanCell(cx - r, cz + dz);
+                ScanCell(cx + r, cz + dz);
             }
         }
 
         // The penalties add up in the agent list's order, as when every agent was tested in turn.
-        Array.Sort(near, nearDistance, 0, count);
-        return count;
+        Array.Sort(near, nearDistance, 0, found);
+        return found;
+    }
+
+    private void ScanCell(int x, int z)
+    {
+        var index = searchIndex;
+        var selfRadius = radius[index];
+        var selfPriority = priority[index];
+        var selfY = feetY[index];
+        var selfHeight = height[index];
+        for (var j = grid.First(x, z); j >= 0; j = grid.Next(j))
+        {
+            // Only agents as important or less, on the ground close enough in height, that could meet this one
+            // within the horizon.
+            if (j == index || !grid.IsIn(j, x, z) || priority[j] > selfPriority || !avoidable[j]
+                || MathF.Abs(feetY[j] - selfY) >= MathF.Max(selfHeight, height[j]))
+            {
+                continue;
+            }
+
+            var distance = Vector2.DistanceSquared(flatPosition[j], searchHere);
+            var otherReach = selfRadius + radius[j] + Margin + ((searchSpeed + flatSpeed[j]) * Horizon);
+            if (distance >= otherReach * otherReach || (found == MaxNeighbours && distance >= nearDistance[farthest]))
+            {
+                continue;
+            }
+
+            var slot = found < MaxNeighbours ? found++ : farthest;
+            near[slot] = j;
+            nearDistance[slot] = distance;
+            if (found == MaxNeighbours)
+            {
+                // Full: the farthest kept one makes room for the next nearer one.
+                farthest = 0;
+                for (var k = 1; k < found; k++)
+                {
+                    farthest = nearDistance[k] > nearDistance[farthest] ? k : farthest;
+                }
+            }
+        }
     }
 
     /// <summary>Seconds until two discs <paramref name="radius"/> apart (centre to centre) touch; infinite when they never do.</summary>
