@@ -95,6 +95,8 @@ public static class GameApp
             return Program.UsageExitCode;
         }
 
+        // The stored settings come before the window: the player's multisampling choice is made with the window.
+        var settings = OpenSettings(settingsPath);
         IPlatformBackend backend;
         IFrameClock clock;
         ManualFrameClock? manualClock = null;
@@ -103,6 +105,7 @@ public static class GameApp
             var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
             if (!TryRecordSound(options, headless.Audio, out var recorded))
             {
+                settings.Dispose();
                 return 1;
             }
 
@@ -118,15 +121,18 @@ public static class GameApp
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 TargetFps = options.Uncapped ? 0 : RaylibWindowOptions.DefaultTargetFps,
+                Multisampling = MultisamplingSetting.Stored(settings),
             });
             if (window is null)
             {
+                settings.Dispose();
                 return 1;
             }
 
             if (!TryRecordSound(options, new Cloudstep.Engine.Backends.RaylibAudioOutput(), out var sound))
             {
                 window.Dispose();
+                settings.Dispose();
                 return 1;
             }
 
@@ -146,10 +152,8 @@ public static class GameApp
         }
 
         int exitCode;
-        var settings = default(ISettingsStore);
         using (var host = new GameHost(backend, clock, errorPolicy: CallbackErrorPolicy.LogAndContinue))
         {
-            settings = OpenSettings(settingsPath);
             // A termination signal ends the run as closing the window does: the settings are saved on the way out.
             using var terminate = OnTerminate(host);
             Settings.Store = settings;
@@ -227,7 +231,7 @@ public static class GameApp
             }
         }
 
-        settings?.Dispose();
+        settings.Dispose();
         Log.Info($"Cloudstep stopped (exit code {exitCode}).");
         return exitCode;
     }

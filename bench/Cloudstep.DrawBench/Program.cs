@@ -5,6 +5,13 @@ using Cloudstep.Engine.Raylib;
 
 // Draw cost of the game's 3D scene through the engine against the same meshes drawn by a plain raylib loop,
 // in one window of the game's size, frame rate unlimited. Run under Xvfb: xvfb-run -a dotnet run -c Release ...
+// --play WIDTHxHEIGHT [--msaa on|off] [--frames N] [--warmup N]: whole game frames from an idle replay instead.
+var playAt = Array.IndexOf(args, "--play");
+if (playAt >= 0)
+{
+    return PlayBench.FromArguments(args, playAt);
+}
+
 var frames = 300;
 string? shots = null;
 var warmup = 60;

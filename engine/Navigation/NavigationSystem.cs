@@ -5,7 +5,8 @@ namespace Cloudstep.Engine.Navigation;
 /// <summary>
 /// Moves the enabled <see cref="NavAgent"/>s once per frame, after the behaviours' updates (game time): each
 /// agent plans and steers, then picks a velocity that gives way to more important agents, moves along the mesh,
-/// and finally overlapping agents are pushed apart (the less important one moves). Allocates nothing per frame.
+/// and finally overlapping agents are pushed apart (the less important one moves). Each agent gives way only to
+/// its nearest neighbours, found through a grid of cells. Allocates nothing per frame.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
@@ -17,7 +18,36 @@ public sealed class NavigationSystem : EngineSystem
     private static readonly float[] Scales = [1f, 0.6f, 0.3f];
     private static readonly Vector2[] Turns = BuildTurns();
 
+    /// <summary>
+    /// Most agents one agent gives way to: the nearest ones it must consider. A crowd at a start would otherwise
+    /// make every agent test every other for every candidate velocity, a cost that grows with the square of the
+    /// crowd; beyond the nearest few the others are hidden behind them anyway.
+    /// </summary>
+    private const int MaxNeighbours = 10;
+
+    private readonly AgentGrid grid = new();
     private Vector3[] chosen = new Vector3[16];
+    private int[] near = new int[MaxNeighbours];
+    private float[] nearDistance = new float[MaxNeighbours];
+    private float fastest;
+    private float widest;
+
+    // The neighbour search under way.
+    private int searchIndex;
+    private Vector2 searchHere;
+    private float searchSpeed;
+    private int found;
+    private int farthest;
+
+    // Each agent's figures for the neighbour search, read once per frame.
+    private Vector2[] flatPosition = new Vector2[16];
+    private float[] flatSpeed = new float[16];
+    private Vector2[] flatVelocity = new Vector2[16];
+    private float[] feetY = new float[16];
+    private float[] height = new float[16];
+    private float[] radius = new float[16];
+    private int[] priority = new int[16];
+    private bool[] avoidable = new bool[16];
 
     protected internal override void OnUpdate()
     {
@@ -34,6 +64,11 @@ public sealed class NavigationSystem : EngineSystem
             agents[i].Prepare();
         }
 
+        ReadAgents(agents);
+
+        // Cells about two agents wide, so that in a crowd the nearest few are found in the first rings; wider
+        // where agents are fast, so that a lone one's search ends within a few rings.
+        grid.Build(agents, MathF.Max((2f * widest) + Margin, ((2f * widest) + Margin + (2f * fastest * Horizon)) / 6f));
         for (var i = 0; i < agents.Count; i++)
         {
             chosen[i] = ChooseVelocity(i, agents);
@@ -56,7 +91,7 @@ public sealed class NavigationSystem : EngineSystem
     /// furthest from a collision within the horizon and closest to the wanted velocity. Agents that are more
     /// important are assumed to keep their velocity; equals share the avoiding; less important ones are ignored.
     /// </summary>
-    private static Vector3 ChooseVelocity(int index, List<NavAgent> agents)
+    private Vector3 ChooseVelocity(int index, List<NavAgent> agents)
     {
         var self = agents[index];
         var wanted = Flat(self.DesiredVelocity);
@@ -68,13 +103,8 @@ public sealed class NavigationSystem : EngineSystem
 
         var here = Flat(self.FeetPosition);
         var current = Flat(self.Velocity);
-        var anyNeighbour = false;
-        for (var j = 0; j < agents.Count && !anyNeighbour; j++)
-        {
-            anyNeighbour = j != index && Considers(self, agents[j], here, wantedSpeed);
-        }
-
-        if (!anyNeighbour)
+        var count = FindNeighbours(index, here, wantedSpeed);
+        if (count == 0)
         {
             return self.DesiredVelocity;
         }
@@ -94,19 +124,14 @@ public sealed class NavigationSystem : EngineSystem
                 // The last "scale" is standing still.
                 var candidate = s == Scales.Length ? Vector2.Zero : Rotate(direction, Turns[a]) * (wantedSpeed * Scales[s]);
                 var penalty = Vector2.Distance(candidate, wanted) / wantedSpeed;
-                for (var j = 0; j < agents.Count; j++)
+                // Penalties only grow: a candidate already as bad as the best one is given up at once.
+                for (var n = 0; n < count && penalty < bestPenalty - 1e-6f; n++)
                 {
-                    var other = agents[j];
-                    if (j == index || !Considers(self, other, here, wantedSpeed))
-                    {
-                        continue;
-                    }
-
-                    var share = other.AvoidancePriority < self.AvoidancePriority ? 1f : 0.5f;
-                    var otherVelocity = Flat(other.Velocity);
+                    var j = near[n];
+                    var otherVelocity = flatVelocity[j];
                     // Reciprocal when sharing: each side takes half of the change.
-                    var relative = share >= 1f ? candidate - otherVelocity : (2f * candidate) - current - otherVelocity;
-                    var time = TimeToCollision(Flat(other.FeetPosition) - here, relative, self.Radius + other.Radius + Margin);
+                    var relative = priority[j] < priority[index] ? candidate - otherVelocity : (2f * candidate) - current - otherVelocity;
+                    var time = TimeToCollision(flatPosition[j] - here, relative, radius[index] + radius[j] + Margin);
                     if (time < Horizon)
                     {
                         penalty += 4f * (Horizon - time) / Horizon;
@@ -124,16 +149,124 @@ public sealed class NavigationSystem : EngineSystem
         return new Vector3(best.X, 0f, best.Y);
     }
 
-    private static bool Considers(NavAgent self, NavAgent other, Vector2 here, float speed)
+    private void ReadAgents(List<NavAgent> agents)
     {
-        if (other.AvoidancePriority > self.AvoidancePriority || (!other.IsOnNavMesh && !other.IsOnOffMeshLink))
+        var count = agents.Count;
+        if (flatPosition.Length < count)
         {
-            return false;
+            var size = Math.Max(count, flatPosition.Length * 2);
+            flatPosition = new Vector2[size];
+            flatSpeed = new float[size];
+            flatVelocity = new Vector2[size];
+            feetY = new float[size];
+            height = new float[size];
+            radius = new float[size];
+            priority = new int[size];
+            avoidable = new bool[size];
         }
 
-        var reach = self.Radius + other.Radius + Margin + ((speed + Flat(other.Velocity).Length()) * Horizon);
-        return Vector2.DistanceSquared(Flat(other.FeetPosition), here) < reach * reach &&
-               MathF.Abs(other.FeetPosition.Y - self.FeetPosition.Y) < MathF.Max(self.Height, other.Height);
+        fastest = 0f;
+        widest = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var agent = agents[i];
+            var feet = agent.FeetPosition;
+            flatPosition[i] = Flat(feet);
+            flatVelocity[i] = Flat(agent.Velocity);
+            flatSpeed[i] = flatVelocity[i].Length();
+            feetY[i] = feet.Y;
+            height[i] = agent.Height;
+            radius[i] = agent.Radius;
+            priority[i] = agent.AvoidancePriority;
+            avoidable[i] = agent.IsOnNavMesh || agent.IsOnOffMeshLink;
+            fastest = MathF.Max(fastest, MathF.Max(flatSpeed[i], Flat(agent.DesiredVelocity).Length()));
+            widest = MathF.Max(widest, radius[i]);
+        }
+    }
+
+    /// <summary>
+    /// Fills <see cref="near"/> with the agents <paramref name="index"/> must consider, the nearest
+    /// <see cref="MaxNeighbours"/> of them in the order of the agent list; returns how many.
+    /// </summary>
+    private int FindNeighbours(int index, Vector2 here, float speed)
+    {
+        searchIndex = index;
+        searchHere = here;
+        searchSpeed = speed;
+        found = 0;
+        farthest = 0;
+        var reach = radius[index] + widest + Margin + ((speed + fastest) * Horizon);
+        var size = grid.CellSize;
+        int cx = grid.Cell(here.X), cz = grid.Cell(here.Y);
+        // Rings of cells outwards: a cell of ring r lies at least (r - 1) cells away, so the search ends once
+        // that is beyond the reach, or beyond the farthest of a full set of neighbours.
+        for (var r = 0; ; r++)
+        {
+            var nearest = (r - 1) * size;
+            var beyondEveryone = cx - r < grid.MinX && cx + r > grid.MaxX && cz - r < grid.MinZ && cz + r > grid.MaxZ;
+            if (r > 0 && (nearest > reach || beyondEveryone || (found == MaxNeighbours && nearest * nearest >= nearDistance[farthest])))
+            {
+                break;
+            }
+
+            for (var dx = -r; dx <= r; dx++)
+            {
+                ScanCell(cx + dx, cz - r);
+                if (r > 0)
+                {
+                    ScanCell(cx + dx, cz + r);
+                }
+            }
+
+            for (var dz = -r + 1; dz <= r - 1; dz++)
+            {
+                ScanCell(cx - r, cz + dz);
+                ScanCell(cx + r, cz + dz);
+            }
+        }
+
+        // The penalties add up in the agent list's order, as when every agent was tested in turn.
+        Array.Sort(near, nearDistance, 0, found);
+        return found;
+    }
+
+    private void ScanCell(int x, int z)
+    {
+        var index = searchIndex;
+        var selfRadius = radius[index];
+        var selfPriority = priority[index];
+        var selfY = feetY[index];
+        var selfHeight = height[index];
+        for (var j = grid.First(x, z); j >= 0; j = grid.Next(j))
+        {
+            // Only agents as important or less, on the ground close enough in height, that could meet this one
+            // within the horizon.
+            if (j == index || !grid.IsIn(j, x, z) || priority[j] > selfPriority || !avoidable[j]
+                || MathF.Abs(feetY[j] - selfY) >= MathF.Max(selfHeight, height[j]))
+            {
+                continue;
+            }
+
+            var distance = Vector2.DistanceSquared(flatPosition[j], searchHere);
+            var otherReach = selfRadius + radius[j] + Margin + ((searchSpeed + flatSpeed[j]) * Horizon);
+            if (distance >= otherReach * otherReach || (found == MaxNeighbours && distance >= nearDistance[farthest]))
+            {
+                continue;
+            }
+
+            var slot = found < MaxNeighbours ? found++ : farthest;
+            near[slot] = j;
+            nearDistance[slot] = distance;
+            if (found == MaxNeighbours)
+            {
+                // Full: the farthest kept one makes room for the next nearer one.
+                farthest = 0;
+                for (var k = 1; k < found; k++)
+                {
+                    farthest = nearDistance[k] > nearDistance[farthest] ? k : farthest;
+                }
+            }
+        }
     }
 
     /// <summary>Seconds until two discs <paramref name="radius"/> apart (centre to centre) touch; infinite when they never do.</summary>

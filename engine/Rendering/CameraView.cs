@@ -104,6 +104,26 @@ public readonly struct CameraView
         return new Vector3((ndcX + 1f) * 0.5f * Width, (1f - ndcY) * 0.5f * Height, depth);
     }
 
+    /// <summary>
+    /// Whether any part of a sphere (world centre, radius in metres) may lie inside the view: in front of the near
+    /// plane, short of the far plane and within the four sides of the window's pyramid. A sphere near a corner
+    /// may pass while just outside; one that fails is surely out of sight.
+    /// </summary>
+    public bool SeesSphere(Vector3 center, float radius)
+    {
+        var p = Vector3.Transform(center, View);
+        if (p.Z + radius < NearClip || p.Z - radius > FarClip)
+        {
+            return false;
+        }
+
+        // A side plane through the eye with slope s (x = s·z) has the unit normal (1, −s)/√(1 + s²).
+        var sx = TanHalfFov * Aspect;
+        var sy = TanHalfFov;
+        return MathF.Abs(p.X) - (sx * p.Z) <= radius * MathF.Sqrt(1f + (sx * sx))
+            && MathF.Abs(p.Y) - (sy * p.Z) <= radius * MathF.Sqrt(1f + (sy * sy));
+    }
+
     /// <summary>The ray from the near plane through a window pixel (top-left origin) into the scene.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {

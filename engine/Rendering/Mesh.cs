@@ -88,6 +88,53 @@ public sealed partial class Mesh
     public void MarkChanged() => Version++;
 
     /// <summary>
+    /// A sphere around every vertex, object space (centre and radius in metres), for culling what the camera
+    /// cannot see; worked out again after the mesh changed.
+    /// </summary>
+    public (Vector3 Center, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (boundsVersion != Version)
+            {
+                bounds = SphereAround(vertices);
+                boundsVersion = Version;
+            }
+
+            return bounds;
+        }
+    }
+
+    private (Vector3 Center, float Radius) bounds;
+    private int boundsVersion = -1;
+
+    // The box's middle as centre: not the smallest sphere, but a close one for the game's compact shapes.
+    private static (Vector3 Center, float Radius) SphereAround(Vector3[] points)
+    {
+        if (points.Length == 0)
+        {
+            return (Vector3.Zero, 0f);
+        }
+
+        var min = points[0];
+        var max = points[0];
+        for (var i = 1; i < points.Length; i++)
+        {
+            min = Vector3.Min(min, points[i]);
+            max = Vector3.Max(max, points[i]);
+        }
+
+        var center = (min + max) * 0.5f;
+        var radiusSquared = 0f;
+        for (var i = 0; i < points.Length; i++)
+        {
+            radiusSquared = MathF.Max(radiusSquared, Vector3.DistanceSquared(center, points[i]));
+        }
+
+        return (center, MathF.Sqrt(radiusSquared));
+    }
+
+    /// <summary>
     /// Checks that the arrays fit together (normals and colours per vertex, whole triangles, indices in range);
     /// returns a description of the first fault, or null when the mesh is sound.
     /// </summary>

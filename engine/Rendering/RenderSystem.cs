@@ -4,8 +4,8 @@ namespace Cloudstep.Engine;
 
 /// <summary>
 /// Draws the 3D scene from <see cref="Camera.Main"/>: the sky, then every visible solid mesh and particle,
-/// then the see-through ones from the farthest to the nearest. Keeps its lists between frames, so drawing
-/// allocates nothing once they have grown to the scene's size.
+/// then the see-through ones from the farthest to the nearest. Mesh renderers wholly outside the view are left
+/// out. Keeps its lists between frames, so drawing allocates nothing once they have grown to the scene's size.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -16,6 +16,9 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>Meshes drawn in the last frame (solid and see-through, particles included).</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Mesh renderers left out in the last frame because their mesh lies wholly outside the view.</summary>
+    public int CulledLastFrame { get; private set; }
 
     /// <summary>See-through meshes drawn in the last frame.</summary>
     public int TransparentDrawnLastFrame { get; private set; }
@@ -36,6 +39,7 @@ public sealed class RenderSystem : EngineSystem
         transparentCount = 0;
         var eye = view.Position;
         var drawn = 0;
+        var culled = 0;
         var renderers = RenderRegistry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -46,8 +50,14 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
-            var material = r.Material;
             var world = r.Transform.LocalToWorldMatrix;
+            if (!InView(view, mesh, world))
+            {
+                culled++;
+                continue;
+            }
+
+            var material = r.Material;
             if (material.Color.A < 1f)
             {
                 Queue(mesh, world, material.Color, material.Emission, material.Unlit, eye);
@@ -97,10 +107,24 @@ public sealed class RenderSystem : EngineSystem
 
         renderer.EndScene();
         DrawnLastFrame = drawn + items.Length;
+        CulledLastFrame = culled;
         TransparentDrawnLastFrame = items.Length;
 
         // Drop mesh references so that removed objects can be collected.
         items.Clear();
+    }
+
+    /// <summary>
+    /// Whether a mesh placed by <paramref name="world"/> may be seen: its bounding sphere moved into the world and
+    /// grown by the largest scale of the matrix, tested against the view's pyramid.
+    /// </summary>
+    public static bool InView(in CameraView view, Mesh mesh, in Matrix4x4 world)
+    {
+        var (center, radius) = mesh.BoundingSphere;
+        var scale = MathF.Sqrt(MathF.Max(
+            MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return view.SeesSphere(Vector3.Transform(center, world), radius * scale);
     }
 
     private void Queue(Mesh mesh, in Matrix4x4 world, Color color, Color emission, bool unlit, Vector3 eye)

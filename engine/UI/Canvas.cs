@@ -58,6 +58,12 @@ public sealed class Canvas : Behaviour
             var root = RootCanvas;
             var screen = new Vector2(Screen.Width, Screen.Height);
             var reference = root.referenceResolution;
+            // Asked for by every label every frame: worked out again only when what it depends on changed.
+            if (screen == scaleScreen && reference == scaleReference && root.matchWidthOrHeight == scaleMatch && root.MatchMode == scaleMode)
+            {
+                return scaleResult;
+            }
+
             var scale = root.MatchMode switch
             {
                 ScreenMatchMode.Expand => MathF.Min(screen.X / reference.X, screen.Y / reference.Y),
@@ -66,9 +72,17 @@ public sealed class Canvas : Behaviour
             };
 
             // A minimised window has no size: keep the layout finite.
-            return scale > 0f && float.IsFinite(scale) ? scale : 1f;
+            (scaleScreen, scaleReference, scaleMatch, scaleMode) = (screen, reference, root.matchWidthOrHeight, root.MatchMode);
+            scaleResult = scale > 0f && float.IsFinite(scale) ? scale : 1f;
+            return scaleResult;
         }
     }
+
+    private Vector2 scaleScreen = new(-1f, -1f);
+    private Vector2 scaleReference;
+    private float scaleMatch = float.NaN;
+    private ScreenMatchMode scaleMode;
+    private float scaleResult = 1f;
 
     /// <summary>The camera of a camera-space canvas; overlay canvases (all canvases here) do not use it.</summary>
     public object? Camera { get; set; }

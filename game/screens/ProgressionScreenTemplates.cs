@@ -30,11 +30,11 @@ public static partial class ProgressionScreenTemplates
     private static Button CloseCross(RectTransform panel) =>
         ScreenKit.Button(panel, "CloseButton", new Vector2(1, 1), new Vector2(-52, -52), new Vector2(76, 76), new Color(0.85f, 0.36f, 0.33f), "×", 52);
 
-    // The card spans 230..1130 of the 1280 reference pixels, clear of the advertisement strips at the bottom.
+    // The card spans 200..1200 of the 1280 reference pixels, clear of the advertisement strips at the bottom.
     private static SceneObject BuildSetting()
     {
         var (root, screen) = ScreenKit.Screen<SettingGUI>("SettingGUI", 60);
-        var panel = Card(root, new Vector2(640, 900), 40);
+        var panel = Card(root, new Vector2(640, 1000), 60);
         var title = ScreenKit.Rect(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(440, 80));
         ScreenKit.Label(title, "Text", Localize.Text("settings"), 50, ScreenKit.Ink);
         screen.closeButtons.Add(CloseCross(panel));
@@ -51,7 +51,10 @@ public static partial class ProgressionScreenTemplates
         SettingsKit.RowLabel(panel, "SensitivityLabel", Localize.Text("sensitivity"), -580);
         camera.sensitiveSetting = SettingsKit.Slider(panel, "SensitivitySlider", new Vector2(0, 1), new Vector2(425, -580), 330, new Color(0.25f, 0.68f, 0.55f));
 
-        var email = ScreenKit.Rect(panel, "Email", new Vector2(0.5f, 1), new Vector2(0, -665), new Vector2(560, 50));
+        SettingsKit.RowLabel(panel, "MultisamplingLabel", Localize.Text("multisampling"), -680, 430);
+        SettingsKit.Switch<MultisamplingToggler>(panel, "Multisampling", new Vector2(0, 1), new Vector2(545, -680), new Vector2(110, 60));
+
+        var email = ScreenKit.Rect(panel, "Email", new Vector2(0.5f, 1), new Vector2(0, -765), new Vector2(560, 50));
         screen.emailTxt = ScreenKit.Label(email, "Text", string.Empty, 28, new Color(0.35f, 0.4f, 0.5f));
 
         var grey = new Color(0.45f, 0.5f, 0.62f);

@@ -124,6 +124,38 @@ public sealed class NavAgentTests : NavTest
     }
 
     [Fact]
+    public void TwoCrowdsPassThroughEachOtherAndEveryoneArrives()
+    {
+        // More agents around each one than it gives way to, as at a crowded start.
+        Surface("floor", Build(Slab(0, 0, 40, 20)));
+        var agents = new List<(NavAgent Agent, Vector3 Target)>();
+        for (var i = 0; i < 24; i++)
+        {
+            var row = 4f + ((i / 2) * 1.1f);
+            var fromLeft = i % 2 == 0;
+            var agent = Agent(new Vector3(fromLeft ? 5f : 35f, 0f, row));
+            var target = new Vector3(fromLeft ? 35f : 5f, 0f, row);
+            Assert.True(agent.SetDestination(target));
+            agents.Add((agent, target));
+        }
+
+        var closest = float.MaxValue;
+        Assert.True(Host.StepUntil(() =>
+        {
+            for (var i = 0; i < agents.Count; i++)
+            {
+                for (var j = i + 1; j < agents.Count; j++)
+                {
+                    closest = MathF.Min(closest, FlatDistance(agents[i].Agent.Transform.Position, agents[j].Agent.Transform.Position));
+                }
+            }
+
+            return agents.All(a => FlatDistance(a.Agent.Transform.Position, a.Target) < 0.3f);
+        }, 40), "not every agent arrived: " + string.Join(", ", agents.Select(a => FlatDistance(a.Agent.Transform.Position, a.Target).ToString("F1"))));
+        Assert.True(closest > agents[0].Agent.Radius, $"two agents came {closest:F2} m close");
+    }
+
+    [Fact]
     public void AgentFollowsTheHeightOfTheGround()
     {
         var ramp = new NavSourceMesh(

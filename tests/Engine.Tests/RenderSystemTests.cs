@@ -131,7 +131,7 @@ public sealed class RenderSystemTests : RenderTest
     {
         for (var i = 0; i < 40; i++)
         {
-            AddBox($"box {i}", new Vector3(i % 7, i / 7, 5 + i), i % 3 == 0 ? new Color(1, 1, 1, 0.5f) : Color.Green);
+            AddBox($"box {i}", new Vector3(i % 7, i / 7, 20 + i), i % 3 == 0 ? new Color(1, 1, 1, 0.5f) : Color.Green);
         }
 
         var sparks = new SceneObject("Sparks").AddComponent<ParticleEmitter>();

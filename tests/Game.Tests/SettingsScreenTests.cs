@@ -56,6 +56,31 @@ public sealed class SettingsScreenTests : GameTest
     }
 
     [Fact]
+    public void SmoothEdgesStartOffWithoutAKnownHardwareRendererAndTheChoiceIsKeptForTheNextStart()
+    {
+        StartToHome();
+        var screen = OpenSettings();
+        var smooth = Widget<ToggleButton>(screen, "Multisampling");
+        Assert.False(smooth.isActive);
+        Assert.Equal(Localize.Text("off"), smooth.configs[0].TitleText!.Value);
+        Assert.False(Settings.HasKey(MultisamplingSetting.Key));
+
+        Click(screen, "Multisampling");
+        Assert.True(smooth.isActive);
+        Assert.True(MultisamplingSetting.Stored(Settings.Store));
+        screen.Close();
+        Host.StepFrames(30);
+
+        Relaunch();
+        StartToHome();
+        Assert.True(MultisamplingSetting.Stored(Settings.Store));
+        screen = OpenSettings();
+        Assert.True(Widget<ToggleButton>(screen, "Multisampling").isActive);
+        Click(screen, "Multisampling");
+        Assert.False(MultisamplingSetting.Stored(Settings.Store));
+    }
+
+    [Fact]
     public void OpeningTheScreenStoresNeitherCameraSetting()
     {
         StartToHome();

@@ -47,13 +47,15 @@ public sealed class BotScenario(string name, int bots) : IFrameScenario
     {
         var highest = 0;
         var jumping = 0;
+        var climbed = 0;
         foreach (var bot in manager!.createdBots)
         {
             highest = Math.Max(highest, bot.Stage);
+            climbed += bot.Stage > 0 ? 1 : 0;
             jumping += bot.controller is { isDoingOffMeshLink: true } ? 1 : 0;
         }
 
-        return $"{manager.createdBots.Count} bots, highest stage {highest}, {jumping} on a link now, {NavMesh.LinkCount} links in use";
+        return $"{manager.createdBots.Count} bots, {climbed} above the first land, highest stage {highest}, {jumping} on a link now, {NavMesh.LinkCount} links in use";
     }
 }
 

@@ -48,6 +48,42 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         ArgumentNullException.ThrowIfNull(options);
         RaylibLog.Install();
+        var width = Math.Max(64, options.Width);
+        var height = Math.Max(64, options.Height);
+        // The renderer is known only once a window has its GL context: undecided, the window opens without
+        // multisampling and is opened again with it when the renderer turns out to be a hardware one.
+        var multisampling = options.Multisampling ?? false;
+        if (!OpenWindow(options, width, height, multisampling))
+        {
+            return null;
+        }
+
+        var rendererName = GlRenderer.Name();
+        if (options.Multisampling is null && MultisamplingSetting.IsHardware(rendererName))
+        {
+            Rl.CloseWindow();
+            multisampling = true;
+            if (!OpenWindow(options, width, height, multisampling))
+            {
+                return null;
+            }
+        }
+
+        MultisamplingSetting.RendererName = rendererName;
+        MultisamplingSetting.WindowHasIt = multisampling;
+        Log.Info($"GL renderer '{rendererName}': multisampling {(multisampling ? "on" : "off")}" +
+                 $"{(options.Multisampling is null ? " (decided by the renderer)" : " (as chosen)")}.");
+        X11WindowWatch.Install();
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(160, 160);
+        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
+        Log.Info($"Window open: {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}, " +
+                 $"{(options.Hidden ? "hidden" : Rl.IsWindowFocused() ? "focused" : "not focused")}.");
+        return new RaylibBackend(options, new RaylibRenderer(painter));
+    }
+
+    private static bool OpenWindow(RaylibWindowOptions options, int width, int height, bool multisampling)
+    {
         var flags = (ConfigFlags)0;
         if (options.Resizable)
         {
@@ -59,28 +95,20 @@ public sealed class RaylibBackend : IPlatformBackend
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        if (options.Multisampling)
+        if (multisampling)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        var width = Math.Max(64, options.Width);
-        var height = Math.Max(64, options.Height);
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(width, height, options.Title);
         if (!Rl.IsWindowReady())
         {
             Log.Error($"The {width}x{height} window could not be opened (no display? DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
-            return null;
+            return false;
         }
 
-        X11WindowWatch.Install();
-        Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(160, 160);
-        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
-        Log.Info($"Window open: {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}, " +
-                 $"{(options.Hidden ? "hidden" : Rl.IsWindowFocused() ? "focused" : "not focused")}.");
-        return new RaylibBackend(options, new RaylibRenderer(painter));
+        return true;
     }
 
     public void PollInput(ref InputSnapshot snapshot)

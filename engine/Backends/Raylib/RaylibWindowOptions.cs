@@ -21,8 +21,11 @@ public sealed class RaylibWindowOptions
 
     public bool Resizable { get; set; } = true;
 
-    /// <summary>Asks for 4× multisampling; windows open without it where the driver has none.</summary>
-    public bool Multisampling { get; set; } = true;
+    /// <summary>
+    /// 4× multisampling: on, off, or null to decide by the GL renderer (on only for a hardware one, see
+    /// <see cref="MultisamplingSetting.IsHardware"/>). Windows open without it where the driver has none.
+    /// </summary>
+    public bool? Multisampling { get; set; }
 
     /// <summary>Frames per second the loop waits for (0: as fast as it can).</summary>
     public int TargetFps { get; set; } = DefaultTargetFps;
