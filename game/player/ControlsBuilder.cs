@@ -56,7 +56,8 @@ public static class ControlsBuilder
         group.flyGroup = fly;
 
         group.moveTutorial = Hint(root.Transform, "MoveTutorial", Localize.Text("hint_move"), new Vector2(0.25f, 0), new Vector2(0, 300));
-        group.rotateTutorial = Hint(root.Transform, "RotateTutorial", Localize.Text("hint_look"), new Vector2(0.32f, 0.6f), Vector2.Zero);
+        // Low in the middle, clear of the booster column, the ranking, the run hint and the jump button in both orientations.
+        group.rotateTutorial = Hint(root.Transform, "RotateTutorial", Localize.Text("hint_look"), new Vector2(0.45f, 0.17f), Vector2.Zero);
         group.jumpTutorial = Hint(root.Transform, "JumpTutorial", Localize.Text("hint_jump"), new Vector2(1, 0), new Vector2(-150, 340));
         return group;
     }
