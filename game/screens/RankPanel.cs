@@ -8,7 +8,7 @@ public static class RankPanel
     public const float RowSpacing = 32f;
 
     /// <summary>Width of a connection notice, reference pixels.</summary>
-    public const float NoticeWidth = 400f;
+    public const float NoticeWidth = 270f;
 
     public static readonly Color[] Medals =
     [
@@ -41,9 +41,9 @@ public static class RankPanel
         // Readable in landscape too, where the reference canvas is drawn small.
         panel.SceneObject.AddComponent<ReadableScale>();
 
-        // The notices have a lane of their own on the left, under the land's name and play time and left of the
-        // ranking: clear of the player, the buttons and the joystick in both orientations.
-        var notices = ScreenKit.Rect(screen, "ConnectNotices", new Vector2(0, 1), new Vector2(24, -392), new Vector2(NoticeWidth, 40), new Vector2(0, 1));
+        // The notices have a lane of their own on the left, under the booster buttons and left of the player: clear
+        // of him, the buttons, the run hint and the joystick in both orientations.
+        var notices = ScreenKit.Rect(screen, "ConnectNotices", new Vector2(0, 1), new Vector2(20, -765), new Vector2(NoticeWidth, 40), new Vector2(0, 1));
         var rank = panel.SceneObject.AddComponent<RankUI>();
         rank.rankItems = list;
         rank.connectText = Assets.LoadTemplate(RankUI.NoticeTemplatePath);
@@ -85,7 +85,9 @@ public static class RankPanel
         var inner = ScreenKit.Fill(root.Transform, "Inner", 0f);
         inner.Stretch(16, 0, 8, 0);
         notice.text = ScreenKit.Label(inner, "Text", string.Empty, 28, notice.connectColor, TextAnchor.MiddleLeft);
-        notice.text.BestFit = false;
+        // Long names shrink to fit the lane, never below a readable size.
+        notice.text.BestFit = true;
+        notice.text.BestFitMinSize = 20f;
         notice.text.Outline = new Color(0f, 0f, 0f, 0.6f);
         notice.showUpperCase = false;
         notice.timeShow = 2.5f;
