@@ -24,15 +24,15 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
             var png = shots[frames];
 
             // Reference pixels 720 x 1280 drawn at 540 x 960: the panel's rows at the right, the notices' lane at
-            // the left under the play time.
+            // the left under the booster buttons.
             int playerRow = 0, lightRows = 0, noticeText = 0, noticeBackdrop = 0;
-            for (var y = 290; y < 600; y++)
+            for (var y = 290; y < 660; y++)
             {
                 for (var x = 15; x < 526; x++)
                 {
                     var (r, g, b) = png[x, y];
                     var inPanel = x > 340 && y < 500;
-                    var inLane = x < 330 && y < 400;
+                    var inLane = x < 230 && y >= 565 && y < 660;
                     if (inPanel && r > 220 && g > 170 && g < 230 && b < 120)
                     {
                         playerRow++;
