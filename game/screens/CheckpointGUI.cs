@@ -8,7 +8,7 @@ using OrbiTools.AD;
 /// Celebrates a new checkpoint: stores its land as unlocked, moves the next locked skin one step on and, when
 /// that skin's progress is full, unlocks it and offers it for a watched video.
 /// </summary>
-public sealed class CheckpointGUI : BasePauseGUI
+public sealed class CheckpointGUI : NativeAdPauseGUI
 {
     public const string ShowCountKey = "show_check_point_count";
 
@@ -78,7 +78,6 @@ public sealed class CheckpointGUI : BasePauseGUI
         closing = false;
         base.Open();
         Settings.SetInt(ShowCountKey, Settings.GetInt(ShowCountKey, 0) + 1);
-        ADTools.I?.OpenNativeAd(0f, false);
         nextSkin = DataManager.Ins?.Skins?.LockedSkin() as SkinData;
         SetUpSkin(nextSkin);
         GUIController.Ins.Close<HomeGUI>();
@@ -94,7 +93,6 @@ public sealed class CheckpointGUI : BasePauseGUI
         closing = true;
         fillTween.Kill();
         numberTween.Kill();
-        ADTools.I?.CloseNativeAd();
         base.Close();
         GUIController.Ins.Open<HomeGUI>();
     }

@@ -6,7 +6,7 @@ using OrbiTools.AD;
 /// Every land of every world, bottom first, climbing up the screen: reached lands show their name and can be
 /// travelled to for a watched video; lands not reached yet show "???" and refuse the trip.
 /// </summary>
-public sealed class MapGUI : BasePauseGUI
+public sealed class MapGUI : NativeAdPauseGUI
 {
     public ListLandItem? mapItems;
     public RectTransform? content;
@@ -22,13 +22,11 @@ public sealed class MapGUI : BasePauseGUI
     public override void Open()
     {
         base.Open();
-        ADTools.I?.OpenNativeAd(0f, false);
         Display();
     }
 
     public override void Close()
     {
-        ADTools.I?.CloseNativeAd();
         ADTools.I?.DelayOpenPlaqueAD(ADName.PLAQUE_GAME_WIN, 0f, null);
         base.Close();
     }

@@ -3,7 +3,7 @@ using KyExtension.GUI;
 using OrbiTools.AD;
 
 /// <summary>The lives refill: a watched video gives all three lives back; it opens when the last life is lost.</summary>
-public sealed class RegenerateHealthGUI : BasePauseGUI
+public sealed class RegenerateHealthGUI : NativeAdPauseGUI
 {
     public Button? regenerateButton;
     public Button? closeButton;
@@ -13,18 +13,6 @@ public sealed class RegenerateHealthGUI : BasePauseGUI
         base.SetUp();
         closeButton?.OnClick.AddListener(OnClickClose);
         regenerateButton?.OnClick.AddListener(OnClickReward);
-    }
-
-    public override void Open()
-    {
-        ADTools.I?.OpenNativeAd(0f, false);
-        base.Open();
-    }
-
-    public override void Close()
-    {
-        ADTools.I?.CloseNativeAd();
-        base.Close();
     }
 
     public void OnClickClose()
@@ -44,7 +32,7 @@ public sealed class RegenerateHealthGUI : BasePauseGUI
 }
 
 /// <summary>Offers a booster for a watched video on behalf of the booster manager.</summary>
-public sealed class RewardGUI : BasePauseGUI, IBoosterOffer
+public sealed class RewardGUI : NativeAdPauseGUI, IBoosterOffer
 {
     public const string DoubleJumpID = "double_jump_booster";
 
@@ -97,18 +85,6 @@ public sealed class RewardGUI : BasePauseGUI, IBoosterOffer
             avatarImage.Shape = avatar.Shape;
             avatarImage.CornerRadius = avatar.CornerRadius;
         }
-    }
-
-    public override void Open()
-    {
-        ADTools.I?.OpenNativeAd(0f, false);
-        base.Open();
-    }
-
-    public override void Close()
-    {
-        ADTools.I?.CloseNativeAd();
-        base.Close();
     }
 
     public void OnClickClose() => Close();

@@ -8,7 +8,7 @@ using OrbiTools.Custom;
 /// sensitivity (all stored as they change and applied at once), the feedback e-mail line on the channels that
 /// want it, and the publisher's privacy policy and terms of service. The game stands still while it is open.
 /// </summary>
-public sealed class SettingGUI : BasePauseGUI
+public sealed class SettingGUI : NativeAdPauseGUI
 {
     public const string FeedbackEmailKey = "Email";
 
@@ -44,18 +44,6 @@ public sealed class SettingGUI : BasePauseGUI
         }
 
         base.SetUp();
-    }
-
-    public override void Open()
-    {
-        base.Open();
-        ADTools.I?.OpenNativeAd(0f);
-    }
-
-    public override void Close()
-    {
-        ADTools.I?.CloseNativeAd();
-        base.Close();
     }
 
     public void OpenPrivacyPolicy() => Qv.CoreManager.Ins?.OpenPrivacyPolicy();
