@@ -3,10 +3,12 @@
 
 The course of each world climbs in a spiral: every land is a floating island with a staircase of platforms
 curving up to the next one. Run from the repository root: python3 tools/make_content.py
+(`--kinds` prints the land piece kinds this tool writes, one a line, and writes nothing.)
 """
 import json
 import math
 import os
+import sys
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets")
 
@@ -23,6 +25,15 @@ WORLDS = [
     {"id": "world_3", "name": "World3", "theme": "snow", "fog": "#DDE6F5", "sky": ("#27408B", "#8FA8D8", "#DCE6F7"),
      "music": "music_snow", "steps": 5, "step_size": 2.6, "lands": 5},
 ]
+
+# The piece kinds ("type") the game reads in a land layout; the game's tests check this list against the kinds
+# the game registers, so a kind the game does not know is caught here rather than in a layout file.
+PIECE_KINDS = (
+    "island", "platform", "start", "end", "trigger", "decoration", "checkpoint", "gate",
+    "parkourarea", "pointgroup", "suicidepoint", "botboost",
+    "glass", "trampoline", "deadwater", "disappear", "bomb", "shaking", "bubble", "waterflow", "wind", "mover",
+    "rotating", "swiper", "carrier", "telegate", "bobbing",
+)
 
 DECORATIONS = {
     "meadow": ["tree", "tree", "bush", "flower", "rock", "flower"],
@@ -300,7 +311,16 @@ def next_offset(world):
     return NEXT_DISTANCE * math.cos(a), NEXT_DISTANCE * math.sin(a), -math.degrees(a)
 
 
+def check_kinds(path, layout):
+    for i, piece in enumerate(layout["pieces"]):
+        if piece.get("type") not in PIECE_KINDS:
+            sys.exit(f"{path}: pieces[{i}] has the unknown type {piece.get('type')!r}; the known kinds are: "
+                     + ", ".join(PIECE_KINDS))
+
+
 def write(path, data):
+    if path.startswith("Islands/"):
+        check_kinds(path, data)
     full = os.path.join(ROOT, path)
     os.makedirs(os.path.dirname(full), exist_ok=True)
     with open(full, "w", encoding="utf-8") as f:
@@ -411,5 +431,8 @@ def hexcolor(code):
 
 
 if __name__ == "__main__":
+    if sys.argv[1:] == ["--kinds"]:
+        print("\n".join(PIECE_KINDS))
+        sys.exit(0)
     main()
     bot_names()

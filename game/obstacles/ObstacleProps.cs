@@ -9,31 +9,33 @@ public static class ObstacleProps
     private static readonly Color GlassColor = new(0.72f, 0.9f, 1f);
     private static readonly Color WaterColor = new(0.15f, 0.55f, 0.85f, 0.55f);
 
-    /// <summary>True for the piece kinds built here.</summary>
-    public static bool Handles(LandPiece piece) => piece is GlassPiece or TrampolinePiece or DeadWaterPiece or DisappearPiece
-        or BombPiece or ShakingPlatformPiece or BubblePiece or WaterFlowPiece or WindZonePiece or MovingPlatformPiece
-        or RotatingPiece or SwiperPiece or CarrierPiece or TelegatePiece or BobbingPiece;
+    /// <summary>The obstacle and moving-piece kinds, each with its layout name and builder.</summary>
+    public static readonly IReadOnlyList<PieceKind> Kinds =
+    [
+        Kind<GlassPiece>("glass", (land, p, _) => Glass(land, p)),
+        Kind<TrampolinePiece>("trampoline", Trampoline),
+        Kind<DeadWaterPiece>("deadwater", (land, p, _) => DeadWater(land, p)),
+        Kind<DisappearPiece>("disappear", Disappear),
+        Kind<BombPiece>("bomb", (land, p, _) => Bomb(land, p)),
+        Kind<ShakingPlatformPiece>("shaking", Shaking),
+        Kind<BubblePiece>("bubble", (land, p, _) => Bubble(land, p)),
+        Kind<WaterFlowPiece>("waterflow", (land, p, _) => WaterFlow(land, p)),
+        Kind<WindZonePiece>("wind", (land, p, _) => Wind(land, p)),
+        Kind<MovingPlatformPiece>("mover", Mover),
+        Kind<RotatingPiece>("rotating", Rotating),
+        Kind<SwiperPiece>("swiper", Swiper),
+        Kind<CarrierPiece>("carrier", (land, p, _) => Carrier(land, p)),
+        Kind<TelegatePiece>("telegate", (land, p, _) => Telegate(land, p)),
+        Kind<BobbingPiece>("bobbing", Bobbing),
+    ];
 
-    /// <summary>Adds the piece under the land's root; a kind not built here is ignored.</summary>
-    public static SceneObject? Build(Transform land, LandPiece piece, LandTheme theme) => piece switch
-    {
-        GlassPiece p => Glass(land, p),
-        TrampolinePiece p => Trampoline(land, p, theme),
-        DeadWaterPiece p => DeadWater(land, p),
-        DisappearPiece p => Disappear(land, p, theme),
-        BombPiece p => Bomb(land, p),
-        ShakingPlatformPiece p => Shaking(land, p, theme),
-        BubblePiece p => Bubble(land, p),
-        WaterFlowPiece p => WaterFlow(land, p),
-        WindZonePiece p => Wind(land, p),
-        MovingPlatformPiece p => Mover(land, p, theme),
-        RotatingPiece p => Rotating(land, p, theme),
-        SwiperPiece p => Swiper(land, p, theme),
-        CarrierPiece p => Carrier(land, p),
-        TelegatePiece p => Telegate(land, p),
-        BobbingPiece p => Bobbing(land, p, theme),
-        _ => null,
-    };
+    private static readonly HashSet<Type> Built = [.. Kinds.Select(k => k.PieceType)];
+
+    /// <summary>True for the piece kinds built here.</summary>
+    public static bool Handles(LandPiece piece) => Built.Contains(piece.GetType());
+
+    private static PieceKind Kind<T>(string name, Func<Transform, T, LandTheme, SceneObject> build) where T : LandPiece =>
+        PieceKind.Of<T>(name, (site, p) => build(site.Land, p, site.Theme));
 
     private static SceneObject Glass(Transform land, GlassPiece p)
     {

@@ -4,54 +4,33 @@
 /// </summary>
 public static class LandBuilder
 {
+    /// <summary>The land's own piece kinds: ground, markers, gates, scenery and the bots' pieces.</summary>
+    public static readonly IReadOnlyList<PieceKind> Kinds =
+    [
+        PieceKind.Of<IslandPiece>("island", (site, p) => BuildIsland(site.Land, p, site.Theme)),
+        PieceKind.Of<PlatformPiece>("platform", (site, p) => BuildPlatform(site.Land, p, site.Theme)),
+        PieceKind.Of<StartPiece>("start", (site, p) => site.Island.playerStartPosition = Child(site.Land, "PlayerStartPosition", p)),
+        PieceKind.Of<EndPiece>("end", (site, p) => site.Island.endPosition = Child(site.Land, "EndPosition", p)),
+        PieceKind.Of<TriggerPiece>("trigger", (site, p) => site.Island.trigger = BuildTrigger(site.Land, p)),
+        PieceKind.Of<DecorationPiece>("decoration", (site, p) => Decorations.Build(Child(site.Land, "Decoration " + p.Kind, p), p.Kind, p.Scale, site.Theme)),
+        PieceKind.Of<CheckpointPiece>("checkpoint", (site, p) => LandProps.Checkpoint(Child(site.Land, "Checkpoint", p), site.Theme)),
+        PieceKind.Of<GatePiece>("gate", (site, p) => LandProps.Gate(Child(site.Land, "Gate " + p.GateType, p), p)),
+        PieceKind.Of<ParkourAreaPiece>("parkourarea", (site, p) => NPBot.BotLandPieces.Area(site.Root, p)),
+        PieceKind.Of<PointGroupPiece>("pointgroup", (site, p) => NPBot.BotLandPieces.Group(site.Root, p)),
+        PieceKind.Of<SuicidePointPiece>("suicidepoint", (site, p) => NPBot.BotLandPieces.Suicide(site.Root, p)),
+        PieceKind.Of<BotBoostPiece>("botboost", (site, p) => NPBot.BotLandPieces.Boost(site.Root, p)),
+    ];
+
     public static SceneObject Build(string name, LandLayout layout)
     {
         var root = new SceneObject(name);
-        var island = root.AddComponent<Island>();
-        var theme = LandTheme.Get(layout.Theme);
+        var site = new LandSite(root, root.AddComponent<Island>(), LandTheme.Get(layout.Theme));
         foreach (var piece in layout.Pieces)
         {
-            switch (piece)
+            // A piece of no listed kind cannot come from a layout file; one made in code is left out.
+            if (piece is not null && PieceKinds.Of(piece) is { } kind)
             {
-                case IslandPiece p:
-                    BuildIsland(root.Transform, p, theme);
-                    break;
-                case PlatformPiece p:
-                    BuildPlatform(root.Transform, p, theme);
-                    break;
-                case TriggerPiece p:
-                    island.trigger = BuildTrigger(root.Transform, p);
-                    break;
-                case StartPiece p:
-                    island.playerStartPosition = Child(root.Transform, "PlayerStartPosition", p);
-                    break;
-                case EndPiece p:
-                    island.endPosition = Child(root.Transform, "EndPosition", p);
-                    break;
-                case CheckpointPiece p:
-                    LandProps.Checkpoint(Child(root.Transform, "Checkpoint", p), theme);
-                    break;
-                case GatePiece p:
-                    LandProps.Gate(Child(root.Transform, "Gate " + p.GateType, p), p);
-                    break;
-                case ParkourAreaPiece p:
-                    NPBot.BotLandPieces.Area(root, p);
-                    break;
-                case PointGroupPiece p:
-                    NPBot.BotLandPieces.Group(root, p);
-                    break;
-                case SuicidePointPiece p:
-                    NPBot.BotLandPieces.Suicide(root, p);
-                    break;
-                case BotBoostPiece p:
-                    NPBot.BotLandPieces.Boost(root, p);
-                    break;
-                case DecorationPiece p:
-                    Decorations.Build(Child(root.Transform, "Decoration " + p.Kind, p), p.Kind, p.Scale, theme);
-                    break;
-                case LandPiece p when ObstacleProps.Handles(p):
-                    ObstacleProps.Build(root.Transform, p, theme);
-                    break;
+                kind.Build(site, piece);
             }
         }
 

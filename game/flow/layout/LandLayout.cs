@@ -4,7 +4,8 @@ using System.Text.Json.Serialization;
 /// The layout of one land (assets/Islands/NAME.json): a list of typed pieces placed in the land's own space,
 /// metres, with the land's origin at the top centre of its main island.
 /// </summary>
-public sealed class LandLayout
+[JsonConverter(typeof(LandLayoutJsonConverter))]
+public class LandLayout
 {
     /// <summary>Colour theme of the land's ground: "meadow", "desert", "snow" and so on.</summary>
     public string Theme = "meadow";
@@ -12,35 +13,7 @@ public sealed class LandLayout
     public List<LandPiece> Pieces = [];
 }
 
-/// <summary>One piece of a land. The "type" field selects the kind.</summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "type")]
-[JsonDerivedType(typeof(IslandPiece), "island")]
-[JsonDerivedType(typeof(PlatformPiece), "platform")]
-[JsonDerivedType(typeof(StartPiece), "start")]
-[JsonDerivedType(typeof(EndPiece), "end")]
-[JsonDerivedType(typeof(TriggerPiece), "trigger")]
-[JsonDerivedType(typeof(DecorationPiece), "decoration")]
-[JsonDerivedType(typeof(CheckpointPiece), "checkpoint")]
-[JsonDerivedType(typeof(GatePiece), "gate")]
-[JsonDerivedType(typeof(GlassPiece), "glass")]
-[JsonDerivedType(typeof(TrampolinePiece), "trampoline")]
-[JsonDerivedType(typeof(DeadWaterPiece), "deadwater")]
-[JsonDerivedType(typeof(DisappearPiece), "disappear")]
-[JsonDerivedType(typeof(BombPiece), "bomb")]
-[JsonDerivedType(typeof(ShakingPlatformPiece), "shaking")]
-[JsonDerivedType(typeof(BubblePiece), "bubble")]
-[JsonDerivedType(typeof(WaterFlowPiece), "waterflow")]
-[JsonDerivedType(typeof(WindZonePiece), "wind")]
-[JsonDerivedType(typeof(MovingPlatformPiece), "mover")]
-[JsonDerivedType(typeof(RotatingPiece), "rotating")]
-[JsonDerivedType(typeof(SwiperPiece), "swiper")]
-[JsonDerivedType(typeof(CarrierPiece), "carrier")]
-[JsonDerivedType(typeof(TelegatePiece), "telegate")]
-[JsonDerivedType(typeof(BobbingPiece), "bobbing")]
-[JsonDerivedType(typeof(ParkourAreaPiece), "parkourarea")]
-[JsonDerivedType(typeof(PointGroupPiece), "pointgroup")]
-[JsonDerivedType(typeof(SuicidePointPiece), "suicidepoint")]
-[JsonDerivedType(typeof(BotBoostPiece), "botboost")]
+/// <summary>One piece of a land. The "type" field selects the kind (<see cref="PieceKinds"/>).</summary>
 public abstract class LandPiece
 {
     /// <summary>Position in the land's space, metres.</summary>
