@@ -7,7 +7,8 @@ using System.Text.RegularExpressions;
 /// <summary>
 /// Reads and writes a land layout with its pieces typed by their "type" field, the kinds taken from
 /// <see cref="PieceKinds"/>. The layout is read by the asset reader's own options with the kinds added, so its
-/// leniency, number checks and error paths ("$.pieces[4].position") stay those of every other asset.
+/// leniency, number checks and error paths ("$.pieces[4].position") stay those of every other asset. Lines of
+/// an error count from the layout's opening brace, the first line of every layout the content tool writes.
 /// </summary>
 public sealed partial class LandLayoutJsonConverter : JsonConverter<LandLayout>
 {
