@@ -30,6 +30,9 @@ public sealed class BotGameTests : GameTest
             Assert.Equal(3, bots.createdBots.Count);
             Assert.Equal([(bots.createdBots[2].Profile.Name, true)], notices);
 
+            // The range each bot is given as it connects (a bot that dies later may restart lower in it).
+            var drawn = bots.createdBots.Select(b => (b.CurrentAreaIndex.Start, b.CurrentAreaIndex.End)).ToList();
+            var live = new HashSet<ParkourBot>(bots.createdBots);
             var counts = new List<int>();
             var last = bots.createdBots.Count;
             var end = Time.GameTime + 90f;
@@ -41,25 +44,22 @@ public sealed class BotGameTests : GameTest
                 Assert.True(bots.createdBots.Count - before <= 1, "more than one bot in a frame");
                 last = bots.createdBots.Count;
                 counts.Add(last);
+                drawn.AddRange(bots.createdBots.Where(b => !live.Contains(b)).Select(b => (b.CurrentAreaIndex.Start, b.CurrentAreaIndex.End)));
+                live = [.. bots.createdBots];
             }
 
             Assert.Contains(bots.maxBotNum, counts);
             Assert.Contains(notices, n => !n.Connect);
+
+            // Every range was drawn from the player's stage and one start configuration, both of its ends.
+            var player = bots.playerProfile!.stage;
+            var allowed = bots.startConfigs.Select(c => areas.CalculateIndex(player, c)).Select(r => (r.Start, r.End)).ToHashSet();
+            Assert.True(drawn.Count >= bots.maxBotNum, $"only {drawn.Count} bots connected");
+            Assert.All(drawn, range => Assert.Contains(range, allowed));
         }
         finally
         {
             ParkourBotManager.OnConnectNotify -= record;
-        }
-
-        // Every live range was drawn from the player's stage and one start configuration.
-        var player = bots.playerProfile!.stage;
-        foreach (var bot in bots.createdBots)
-        {
-            Assert.Contains(bots.startConfigs, c =>
-            {
-                var r = areas.CalculateIndex(player, c);
-                return r.End == bot.CurrentAreaIndex.End;
-            });
         }
     }
 

@@ -11,7 +11,7 @@ public sealed class ObstacleContentTests : GameTest
     ];
 
     [Fact]
-    public void Every_land_builds_its_obstacles_without_complaint_and_keeps_its_staircase_clear()
+    public void EveryLandBuildsItsObstaclesWithoutComplaintAndKeepsItsStaircaseClear()
     {
         StartGame();
         var kindsByWorld = new Dictionary<char, HashSet<Type>>();
@@ -69,7 +69,7 @@ public sealed class ObstacleContentTests : GameTest
     }
 
     [Fact]
-    public void Dead_water_on_a_high_land_sends_the_player_to_the_start_of_the_first_land()
+    public void DeadWaterOnAHighLandSendsThePlayerToTheStartOfTheFirstLand()
     {
         StartToHome();
         var islands = IslandManager.Ins!;

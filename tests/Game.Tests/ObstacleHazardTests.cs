@@ -4,7 +4,7 @@ namespace Cloudstep.Game.Tests;
 public sealed class ObstacleHazardTests : ObstacleTest
 {
     [Fact]
-    public void Glass_fades_breaks_once_and_returns_with_full_alpha()
+    public void GlassFadesBreaksOnceAndReturnsWithFullAlpha()
     {
         Block(new Vector3(0, -3, 0), new Vector3(8, 1, 8), "Floor");
         var pane = Block(Vector3.Zero, new Vector3(3, 0.3f, 3), "Pane");
@@ -32,7 +32,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     }
 
     [Fact]
-    public void Glass_stays_broken_while_the_player_falls_through_and_returns_once_he_is_clear()
+    public void GlassStaysBrokenWhileThePlayerFallsThroughAndReturnsOnceHeIsClear()
     {
         Block(new Vector3(0, -6, 0), new Vector3(8, 1, 8), "Floor");
         var pane = Block(Vector3.Zero, new Vector3(3, 0.3f, 3), "Pane");
@@ -66,7 +66,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Bubble_throws_the_player_off_when_he_runs_into_it_or_lands_on_it(bool fromAbove)
+    public void BubbleThrowsThePlayerOffWhenHeRunsIntoItOrLandsOnIt(bool fromAbove)
     {
         Block(Vector3.Zero, new Vector3(40, 1, 40), "Floor");
         var obj = new SceneObject("Bubble");
@@ -102,7 +102,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     [Theory]
     [InlineData(0f)]
     [InlineData(4f)]
-    public void Player_casts_a_round_shadow_on_the_surface_below_him_smaller_the_higher_he_is(float lift)
+    public void PlayerCastsARoundShadowOnTheSurfaceBelowHimSmallerTheHigherHeIs(float lift)
     {
         Block(new Vector3(0, 2, 0), new Vector3(6, 1, 6), "Step");
         Block(new Vector3(10, 0, 0), new Vector3(6, 1, 6), "Low");
@@ -127,7 +127,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     }
 
     [Fact]
-    public void Trampoline_gives_its_force_in_the_frame_the_player_lands_and_plays_its_spring()
+    public void TrampolineGivesItsForceInTheFrameThePlayerLandsAndPlaysItsSpring()
     {
         var pad = Block(Vector3.Zero, new Vector3(3, 0.5f, 3), "Trampoline");
         var visual = new SceneObject("Pad", pad.Transform);
@@ -146,35 +146,42 @@ public sealed class ObstacleHazardTests : ObstacleTest
     }
 
     [Fact]
-    public void Bomb_throws_the_player_explodes_and_is_gone_and_harmless_for_its_inactive_time()
+    public void BombThrowsThePlayerExplodesAndIsGoneAndHarmlessForItsInactiveTime()
     {
         Block(Vector3.Zero, new Vector3(10, 1, 10), "Floor");
         var obj = new SceneObject("Bomb");
         obj.Transform.Position = new Vector3(0, 0.6f, 0);
         obj.AddComponent<SphereCollider>().Radius = 0.6f;
         var bomb = obj.AddComponent<Bomb>();
+        // Not the defaults, so the bomb is seen to use its own.
+        bomb.bounceForce = 12f;
+        bomb.inactiveTime = 3f;
         var player = SpawnPlayer(new Vector3(0, 1.5f, 0));
 
         Assert.True(RunUntil(() => !obj.ActiveSelf, 2), "the bomb never went off");
         Assert.True(player.IsJumping);
-        Assert.InRange(player.fallVelocity, 14f, 15f);
+        Assert.InRange(player.fallVelocity, 11f, 12f);
         Assert.Equal(1, Spawned("Test/Explosion"));
 
         // Standing where the bomb was does nothing while it is gone.
         Place(player, new Vector3(0, 0, 0));
-        Run(4.8f);
+        Run(2.8f);
         Assert.False(obj.ActiveSelf);
         Assert.Equal(1, Spawned("Test/Explosion"));
 
         Place(player, new Vector3(4, 0, 0));
         Run(0.3f);
-        Assert.True(obj.ActiveSelf, "the bomb should be armed again after 5 s");
+        Assert.True(obj.ActiveSelf, "the bomb should be armed again after its 3 s");
         Assert.Equal(1, Spawned("Test/Explosion"));
-        Assert.Equal(5f, bomb.inactiveTime);
+
+        // Armed again, it goes off at the next touch.
+        Place(player, new Vector3(0, 1.5f, 0));
+        Assert.True(RunUntil(() => !obj.ActiveSelf, 2), "the armed bomb never went off again");
+        Assert.Equal(2, Spawned("Test/Explosion"));
     }
 
     [Fact]
-    public void Contact_is_reported_once_per_touch_for_standing_and_for_running_into()
+    public void ContactIsReportedOncePerTouchForStandingAndForRunningInto()
     {
         Block(Vector3.Zero, new Vector3(30, 1, 10), "Floor");
         var stand = Block(new Vector3(0, 0.5f, 0), new Vector3(2, 0.5f, 2), "Step");
@@ -214,7 +221,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     [InlineData(6, 0f, 0f, 0f)]
     [InlineData(-1, 0f, 0f, 0f)]
     [InlineData(99, 0f, 0f, 0f)]
-    public void Direction_maps_to_unit_vectors_and_unknown_values_to_zero(int value, float x, float y, float z) =>
+    public void DirectionMapsToUnitVectorsAndUnknownValuesToZero(int value, float x, float y, float z) =>
         Assert.Equal(new Vector3(x, y, z), ((Direction)value).ToVector3());
 
     [Theory]
@@ -223,7 +230,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     [InlineData(7, true, 0f)]
     [InlineData(-3, false, 0f)]
     [InlineData(3, false, 1f)]
-    public void Water_flow_and_wind_push_only_along_a_known_direction(int direction, bool water, float expectedSign)
+    public void WaterFlowAndWindPushOnlyAlongAKnownDirection(int direction, bool water, float expectedSign)
     {
         Block(Vector3.Zero, new Vector3(40, 1, 10), "Floor");
         var volume = new SceneObject("Volume");
@@ -264,7 +271,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     [InlineData(-500f, -30f, -20f)]
     [InlineData(-500f, 10f, -20f)]
     [InlineData(0f, 10f, 10f)]
-    public void Water_surface_follows_the_player_but_never_goes_below_its_minimum(float playerY, float follow, float expected)
+    public void WaterSurfaceFollowsThePlayerButNeverGoesBelowItsMinimum(float playerY, float follow, float expected)
     {
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(3, playerY, 4);
@@ -278,7 +285,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     }
 
     [Fact]
-    public void Shaking_platform_shakes_falls_vanishes_in_rock_and_returns_to_its_place()
+    public void ShakingPlatformShakesFallsVanishesInRockAndReturnsToItsPlace()
     {
         var top = new Vector3(0, 0, 0);
         var slab = Block(top, new Vector3(3, 0.8f, 3), "Shaking");
@@ -306,7 +313,7 @@ public sealed class ObstacleHazardTests : ObstacleTest
     }
 
     [Fact]
-    public void Effect_spawner_logs_an_unknown_name_and_spawns_nothing()
+    public void EffectSpawnerLogsAnUnknownNameAndSpawnsNothing()
     {
         using var log = Log.Capture();
         Effects.SpawnVFX("Fireworks", Vector3.Zero);

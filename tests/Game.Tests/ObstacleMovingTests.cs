@@ -27,7 +27,7 @@ public sealed class ObstacleMovingTests : ObstacleTest
     }
 
     [Fact]
-    public void Platform_visits_its_waypoints_in_order_and_pauses_at_each()
+    public void PlatformVisitsItsWaypointsInOrderAndPausesAtEach()
     {
         var a = new Vector3(0, 0, 0);
         var b = new Vector3(4, 0, 0);
@@ -64,7 +64,7 @@ public sealed class ObstacleMovingTests : ObstacleTest
     }
 
     [Fact]
-    public void Reversed_platform_visits_its_waypoints_backwards()
+    public void ReversedPlatformVisitsItsWaypointsBackwards()
     {
         var platform = Platform(Vector3.Zero, 10f, 0.1f, Vector3.Zero, new Vector3(2, 0, 0), new Vector3(2, 0, 2));
         platform.reverseDirection = true;
@@ -84,7 +84,7 @@ public sealed class ObstacleMovingTests : ObstacleTest
     }
 
     [Fact]
-    public void Rider_keeps_his_place_on_a_moving_platform()
+    public void RiderKeepsHisPlaceOnAMovingPlatform()
     {
         var platform = Platform(new Vector3(0, 2, 0), 3f, 0.2f, new Vector3(0, 2, 0), new Vector3(6, 5, 0));
         Block(new Vector3(0, -20, 0), new Vector3(100, 1, 100), "FarFloor");
@@ -99,7 +99,7 @@ public sealed class ObstacleMovingTests : ObstacleTest
     }
 
     [Fact]
-    public void Platform_that_needs_a_rider_waits_for_him_and_stops_when_he_leaves()
+    public void PlatformThatNeedsARiderWaitsForHimAndStopsWhenHeLeaves()
     {
         var platform = Platform(Vector3.Zero, 2f, 0f, Vector3.Zero, new Vector3(10, 0, 0));
         platform.needPlayerInPlatform = true;
@@ -121,7 +121,7 @@ public sealed class ObstacleMovingTests : ObstacleTest
     }
 
     [Fact]
-    public void Platform_without_waypoints_warns_once_and_stays_put()
+    public void PlatformWithoutWaypointsWarnsOnceAndStaysPut()
     {
         using var log = Log.Capture();
         var platform = Platform(new Vector3(1, 2, 3), 5f, 0.2f);
@@ -132,7 +132,7 @@ public sealed class ObstacleMovingTests : ObstacleTest
     }
 
     [Fact]
-    public void Rotating_object_turns_while_the_game_is_paused_and_a_swiper_does_not()
+    public void RotatingObjectTurnsWhileTheGameIsPausedAndASwiperDoesNot()
     {
         var spinner = new SceneObject("Spinner").AddComponent<RotatingObject>();
         spinner.rotationSpeed = 90f;
@@ -157,7 +157,7 @@ public sealed class ObstacleMovingTests : ObstacleTest
     }
 
     [Fact]
-    public void Carrier_takes_the_player_along_its_path_and_leaving_it_leaves_him_with_no_parent()
+    public void CarrierTakesThePlayerAlongItsPathAndLeavingItLeavesHimWithNoParent()
     {
         var game = new SceneObject("GameManager");
         var raft = Block(Vector3.Zero, new Vector3(3, 0.5f, 3), "Carrier");
@@ -188,7 +188,7 @@ public sealed class ObstacleMovingTests : ObstacleTest
     }
 
     [Fact]
-    public void Telegate_moves_the_player_who_enters_it_to_its_end_point()
+    public void TelegateMovesThePlayerWhoEntersItToItsEndPoint()
     {
         Block(Vector3.Zero, new Vector3(6, 1, 6), "Floor");
         var gate = new SceneObject("Telegate");

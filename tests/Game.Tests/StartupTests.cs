@@ -29,17 +29,20 @@ public sealed class StartupTests : GameTest
     public void HomeOpensOnceAfterTheWorldIsReadyEvenWhenTheBarFilledFirst()
     {
         StartGame();
-        Assert.True(Host.StepUntil(() => LoadingScreenFilled(), 10));
-        var island = IslandManager.Ins!;
-        var filledAt = Time.GameTime;
-        if (!island.IsInitilized)
+
+        // Frame by frame: when the bar fills, when the world is ready, when home opens.
+        int? filled = null, ready = null, home = null;
+        for (var frame = 0; frame < 1200 && home is null; frame++)
         {
-            Assert.Null(AppManager.Ins!.homeGUI);
+            Host.Step();
+            filled ??= LoadingScreenFilled() ? frame : null;
+            ready ??= IslandManager.Ins is { IsInitilized: true } ? frame : null;
+            home ??= AppManager.Ins?.homeGUI is not null ? frame : null;
         }
 
-        Assert.True(Host.StepUntil(() => AppManager.Ins!.homeGUI is not null, 10));
-        Assert.True(island.IsInitilized);
-        Assert.True(Time.GameTime >= filledAt);
+        Assert.True(home is not null, $"home never opened (bar filled at frame {filled}, world ready at {ready})");
+        Assert.True(filled < ready, $"the bar should fill before the world is ready here: filled at {filled}, ready at {ready}");
+        Assert.True(home >= ready, $"home opened at frame {home}, before the world was ready at {ready}");
 
         // Closing and reopening the loading screen later does not run the home step again.
         var loading = Screen<LoadingGUI>();
