@@ -1,6 +1,12 @@
-namespace KyExtension.Tests;
+using Cloudstep.Engine;
+using Cloudstep.Engine.Tweening;
 
-/// <summary>A headless host with a manual clock and fresh in-memory settings, for each test.</summary>
+namespace Cloudstep.Tests;
+
+/// <summary>
+/// A headless host for each test: a manual frame clock, a manual wall clock, fresh in-memory settings, and the
+/// tween and interface systems installed (the framework's screens and widgets need both).
+/// </summary>
 public abstract class HostTest : IDisposable
 {
     protected HostTest()
@@ -9,7 +15,7 @@ public abstract class HostTest : IDisposable
         Wall = new ManualWallClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Local));
         Backend = new HeadlessBackend();
         Host = new GameHost(Backend, Clock, Wall);
-        Cloudstep.Engine.Tweening.Tweens.Install(Host);
+        Tweens.Install(Host);
         Cloudstep.Engine.UI.UI.Install(Host);
         Store = new MemorySettingsStore();
         Settings.Store = Store;
