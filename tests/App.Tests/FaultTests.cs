@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Cloudstep.App.Tests;
 
 /// <summary>Runs that must be refused before the game touches anything, and runs that must end cleanly.</summary>
@@ -117,31 +115,16 @@ public sealed class FaultTests : IDisposable
         }
 
         var log = Path.Combine(folder, "run.log");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Cloudstep.dll"), "--headless", "--settings", SettingsPath, "--log", log })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var game = Process.Start(start)!;
-        var seen = new TaskCompletionSource();
-        game.OutputDataReceived += (_, e) =>
-        {
-            // Once the first land is in place the game runs its frames.
-            if (e.Data?.Contains("Home screen", StringComparison.OrdinalIgnoreCase) == true || e.Data?.Contains("app_home_show", StringComparison.Ordinal) == true)
-            {
-                seen.TrySetResult();
-            }
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        await seen.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        // Once the first land is in place the game runs its frames.
+        using var game = new BuiltGame(["--headless", "--settings", SettingsPath, "--log", log], line =>
+            line.Contains("Home screen", StringComparison.OrdinalIgnoreCase) || line.Contains("app_home_show", StringComparison.Ordinal));
+        await game.Seen.WaitAsync(TimeSpan.FromSeconds(60));
         await Task.Delay(500);
 
-        Assert.Equal(0, Kill(game.Id));
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not stop on the signal");
+        Assert.Equal(0, Kill(game.Process.Id));
+        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not stop on the signal");
 
-        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(0, game.Process.ExitCode);
         Assert.EndsWith("Cloudstep stopped (exit code 0).", File.ReadAllLines(log)[^1], StringComparison.Ordinal);
         using var settings = Engine.SettingsStoreOpener.Open(SettingsPath);
         Assert.True(settings.GetFloat("PlayTime") > 0, "the play time was not saved");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Orbi.Save;
 
@@ -57,62 +56,18 @@ public sealed class SaveFaultTests : IDisposable
     /// <summary>Runs the game headless until it logs an upload, then kills it <paramref name="delayMs"/> later.</summary>
     private static (bool Killed, string Log) RunAndKill(string lane, int delayMs)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Cloudstep.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = lane,
-        };
-        foreach (var arg in new[] { app, "--headless", "--frames", "200000", "--settings", Path.Combine(lane, "s.db"), "--log", Path.Combine(lane, "run.log") })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        var output = new System.Text.StringBuilder();
-        using var uploading = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-            {
-                return;
-            }
-
-            lock (output)
-            {
-                output.AppendLine(e.Data);
-            }
-
-            if (e.Data.Contains("UploadServer0", StringComparison.Ordinal))
-            {
-                uploading.Set();
-            }
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (output)
-            {
-                output.AppendLine(e.Data);
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var killed = uploading.Wait(RunLimit);
+        using var game = new BuiltGame(["--headless", "--frames", "200000", "--settings", Path.Combine(lane, "s.db"), "--log", Path.Combine(lane, "run.log")],
+            line => line.Contains("UploadServer0", StringComparison.Ordinal), lane);
+        var killed = game.Seen.Wait(RunLimit);
         if (killed)
         {
             Thread.Sleep(delayMs);
         }
 
         // Process.Kill sends SIGKILL: no quit handlers, no flush, no goodbye.
-        process.Kill();
-        process.WaitForExit();
-        lock (output)
-        {
-            return (killed && process.ExitCode != 0, output.ToString());
-        }
+        game.Process.Kill();
+        game.Process.WaitForExit();
+        return (killed && game.Process.ExitCode != 0, game.Output);
     }
 
     private static (long Local, long Remote) ReadBothSides(string lane, string log)
