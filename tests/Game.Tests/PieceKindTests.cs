@@ -63,7 +63,7 @@ public sealed class PieceKindTests : IDisposable
         Assert.Equal("snow", layout.Theme);
         var read = Assert.Single(layout.Pieces);
         Assert.IsType(kind.PieceType, read);
-        Assert.Same(kind, PieceKinds.Of(read));
+        Assert.Same(kind, PieceKinds.KindOf(read));
         Assert.Equal(piece.Position, read.Position);
         Assert.Equal(45f, read.Yaw);
     }

@@ -28,7 +28,7 @@ public static class LandBuilder
         foreach (var piece in layout.Pieces)
         {
             // A piece of no listed kind cannot come from a layout file; one made in code is left out.
-            if (piece is not null && PieceKinds.Of(piece) is { } kind)
+            if (piece is not null && PieceKinds.KindOf(piece) is { } kind)
             {
                 kind.Build(site, piece);
             }

@@ -29,7 +29,7 @@ public static class PieceKinds
 
     public static PieceKind? Named(string name) => ByName.GetValueOrDefault(name);
 
-    public static PieceKind? Of(LandPiece piece) => ByType.GetValueOrDefault(piece.GetType());
+    public static PieceKind? KindOf(LandPiece piece) => ByType.GetValueOrDefault(piece.GetType());
 
     private static Dictionary<TKey, PieceKind> Index<TKey>(IReadOnlyList<PieceKind> kinds, Func<PieceKind, TKey> key, IEqualityComparer<TKey>? comparer)
         where TKey : notnull
