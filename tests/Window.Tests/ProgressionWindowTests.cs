@@ -1,24 +1,8 @@
 namespace Cloudstep.Window.Tests;
 
 /// <summary>The settings pop-up, the skin shop and the first-start tutorial as they look in the window.</summary>
-public sealed partial class WindowTests
+public sealed class ProgressionWindowTests(Display display) : WindowTest(display)
 {
-    // The home screen is up by frame 300; a screen opened then has finished popping in by 400.
-    private const int ScreenFrame = 400;
-
-    public static TheoryData<int, int, string> EveryLook => new()
-    {
-        { 540, 960, "en" },
-        { 540, 960, "zh" },
-        { 1280, 720, "en" },
-        { 1280, 720, "zh" },
-    };
-
-    private static bool IsPaper(int r, int g, int b) => r > 240 && g > 240 && b > 240;
-
-    // The switches' and the get buttons' green.
-    private static bool IsGood(int r, int g, int b) => g > 160 && r < 120 && b < 150 && g > r + 60;
-
     [Theory]
     [MemberData(nameof(EveryLook))]
     public void SettingsPopUpShowsItsSwitchesAndSlidersOnAWhiteCard(int width, int height, string language)

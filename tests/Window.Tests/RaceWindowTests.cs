@@ -4,7 +4,7 @@ using System.Text;
 namespace Cloudstep.Window.Tests;
 
 /// <summary>The controls page and the ghost of the best climb as they look in the window.</summary>
-public sealed partial class WindowTests
+public sealed class RaceWindowTests(Display display) : WindowTest(display)
 {
     // The cells' pale blue-grey.
     private static bool IsCell(int r, int g, int b) => r is > 220 and < 238 && g is > 226 and < 244 && b is > 240 and < 253 && b > r + 8;
@@ -45,9 +45,6 @@ public sealed partial class WindowTests
             Directory.Delete(work, true);
         }
     });
-
-    private static string ClimbReplay() =>
-        Path.Combine(AppPath() is var app ? Path.GetDirectoryName(app)! : ".", "assets", "replays", "climb-world1.replay");
 
     [Theory]
     [MemberData(nameof(EveryLook))]

@@ -5,7 +5,7 @@ using Cloudstep.Engine;
 namespace Cloudstep.Window.Tests;
 
 /// <summary>The window destroyed from outside, as a window manager's destroy does, rather than asked to close.</summary>
-public sealed partial class WindowTests
+public sealed partial class WindowDestroyTests(Display display) : IClassFixture<Display>
 {
     [Fact]
     public void WindowDestroyedFromOutsideStillSavesAndStops()
