@@ -41,10 +41,12 @@ public abstract class WindowTest(Display display) : IClassFixture<Display>
     /// (each kept as screenshots/NAME-WIDTHxHEIGHT.png) and, with <paramref name="every"/>, of every that many
     /// frames (kept in screenshots/SEQUENCE-WIDTHxHEIGHT/), by frame. The frames are those of separate runs stopped
     /// there: without a replay of its own the run plays idle input of exactly 1/60 s a frame, so frame N shows the
-    /// same moment on a fast or a loaded machine, however long the run goes on after it.
+    /// same moment on a fast or a loaded machine, however long the run goes on after it. Only the frames saved are
+    /// drawn, unless <paramref name="drawEveryFrame"/>.
     /// </summary>
     protected SortedDictionary<int, Png> Shots(int width, int height, (int Frame, string Name)[] shots,
-        Action<string>? prepareSettings = null, int? every = null, string? sequence = null, params string[] extra)
+        Action<string>? prepareSettings = null, int? every = null, string? sequence = null, bool drawEveryFrame = false,
+        params string[] extra)
     {
         var last = shots.Max(s => s.Frame);
         var earlier = shots.Select(s => s.Frame).Where(f => f != last).Distinct().Order().ToArray();
@@ -63,16 +65,20 @@ public abstract class WindowTest(Display display) : IClassFixture<Display>
                 extra = [.. extra, "--screenshot-at", string.Join(',', earlier)];
             }
 
+            if (!drawEveryFrame)
+            {
+                extra = [.. extra, "--draw-shots-only"];
+            }
+
             if (every is int n)
             {
                 extra = [.. extra, "--screenshot-every", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
             }
 
-            // Frames run as fast as the machine allows, each still moving the game by its replayed 1/60 s, and
-            // only those saved are drawn: the pictures are those of a run that draws every frame.
+            // Frames run as fast as the machine allows, each still moving the game by its replayed 1/60 s.
             var (exitCode, output) = RunApp([
                 "--frames", last.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-                "--window", $"{width}x{height}", "--uncapped", "--draw-shots-only",
+                "--window", $"{width}x{height}", "--uncapped",
                 "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"), .. extra]);
             Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
             Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
