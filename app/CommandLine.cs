@@ -235,7 +235,7 @@ public sealed class CommandLine
     /// <summary>The window draws as fast as it can instead of 60 frames a second.</summary>
     public bool Uncapped { get; private set; }
 
-    /// <summary>Only the frames saved as screenshots are drawn; the others run the game and show a cleared window.</summary>
+    /// <summary>Only the frames saved as screenshots are drawn and shown; the others only run the game.</summary>
     public bool DrawShotsOnly { get; private set; }
 
     /// <summary>A screen to open once the home screen is up (to look at it).</summary>

@@ -4,10 +4,10 @@ using Cloudstep.Engine;
 namespace Cloudstep.App;
 
 /// <summary>
-/// The window with only the frames whose pictures are saved drawn (--draw-shots-only): every frame still runs
-/// the whole game and shows, but the scene and the interface are drawn only when a screenshot of that frame
-/// has been asked for. Text is still measured every frame, so the interface lays out as it always does, and a
-/// saved picture is the same as in a run that draws every frame; software GL spends most of a run drawing.
+/// The window with only the frames whose pictures are saved drawn and shown (--draw-shots-only): every frame
+/// still runs the whole game, but the scene and the interface are drawn only when a screenshot of that frame has
+/// been asked for. Text is still measured every frame, so the interface lays out as it always does, and a saved
+/// picture is the same as in a run that draws every frame; software GL spends most of a run drawing.
 /// </summary>
 internal sealed class ShotsOnlyBackend(IPlatformBackend window) : IPlatformBackend
 {
@@ -35,11 +35,22 @@ internal sealed class ShotsOnlyBackend(IPlatformBackend window) : IPlatformBacke
 
         public IUIPainter UI => this;
 
-        public void BeginFrame() => inner.BeginFrame();
+        // A frame not drawn is not shown either: the window keeps the last picture drawn.
+        public void BeginFrame()
+        {
+            if (drawing)
+            {
+                inner.BeginFrame();
+            }
+        }
 
         public void EndFrame()
         {
-            inner.EndFrame();
+            if (drawing)
+            {
+                inner.EndFrame();
+            }
+
             drawing = false;
         }
 

@@ -9,8 +9,8 @@ public sealed class ShotsOnlyWindowTests(Display display) : WindowTest(display)
     [Fact]
     public void DrawingOnlyTheSavedFramesGivesTheSamePicturesAsDrawingEveryFrame()
     {
-        // The recorded climb with its draws fixed: the loading screen, the home screen, then the climb under way.
-        (int Frame, string Name)[] moments = [(110, "loading"), (330, "home"), (560, "climb")];
+        // The recorded climb with its draws fixed: the loading screen, the first steps, then the climb under way.
+        (int Frame, string Name)[] moments = [(110, "loading"), (200, "start"), (400, "climb")];
         string[] run = ["--replay", ClimbReplay(), "--seed", "1234"];
         var everyFrame = Shots(540, 960, [.. moments.Select(m => (m.Frame, $"every-frame-{m.Name}"))], drawEveryFrame: true, extra: run);
         var shotsOnly = Shots(540, 960, [.. moments.Select(m => (m.Frame, $"shots-only-{m.Name}"))], extra: run);
