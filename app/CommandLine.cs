@@ -179,6 +179,8 @@ public sealed class CommandLine
         Option.Switch("--fps", "show the frames-per-second counter", static o => o.ShowFps = true),
         Option.Switch("--uncapped", "draw frames as fast as the machine allows, not 60 a second (a replay's frames keep their times)",
             static o => o.Uncapped = true),
+        Option.Switch("--draw-shots-only", "with --screenshot: draw only the frames whose pictures are saved; the game still runs every frame",
+            static o => o.DrawShotsOnly = true),
         Option.Switch("--tutorial", "show the first-start tutorial even in a run that plays itself (--frames, --replay)",
             static o => o.ForceTutorial = true),
         Option.Switch("--help", "print this help and exit", static o => o.ShowHelp = true),
@@ -232,6 +234,9 @@ public sealed class CommandLine
 
     /// <summary>The window draws as fast as it can instead of 60 frames a second.</summary>
     public bool Uncapped { get; private set; }
+
+    /// <summary>Only the frames saved as screenshots are drawn and shown; the others only run the game.</summary>
+    public bool DrawShotsOnly { get; private set; }
 
     /// <summary>A screen to open once the home screen is up (to look at it).</summary>
     public string? OpenScreen { get; private set; }
@@ -376,6 +381,12 @@ public sealed class CommandLine
         if (options.ScreenshotEvery is not null && options.ScreenshotPath is null)
         {
             error = "--screenshot-every needs --screenshot PATH";
+            return false;
+        }
+
+        if (options.DrawShotsOnly && options.ScreenshotPath is null)
+        {
+            error = "--draw-shots-only needs --screenshot PATH";
             return false;
         }
 

@@ -146,7 +146,7 @@ public static class GameApp
                 renderer.UI = new Cloudstep.Engine.Backends.Raylib.RaylibUIPainter(font);
             }
 
-            backend = window;
+            backend = options.DrawShotsOnly ? new ShotsOnlyBackend(window) : window;
             // A replay keeps the recorded length of every frame in the window too, so the run repeats exactly.
             clock = options.ReplayPath is null ? new RealFrameClock() : manualClock = new ManualFrameClock();
         }
@@ -203,6 +203,13 @@ public static class GameApp
                 DataFolder = dataFolder,
                 HasWindow = !options.Headless,
             });
+            if (replay is not null)
+            {
+                // Loads finish on the next frame in the window too, however long they take: a replay steps the
+                // same frames on any machine, as it does headless.
+                Assets.CompleteLoadsOnNextFrame = true;
+            }
+
             if (options.ScreenshotPath is not null && options.Frames is int last)
             {
                 host.AddSystem(new ScreenshotOnFrame(last, options.ScreenshotPath, options.ScreenshotEvery, options.ScreenshotFrames));
@@ -224,7 +231,7 @@ public static class GameApp
                 Log.Warning("The game-system server did not answer the last requests before quitting; the local save has them.");
             }
 
-            if (options.ScreenshotPath is not null && backend.Renderer is RaylibRenderer { LastScreenshotPath: null })
+            if (options.ScreenshotPath is not null && (backend is ShotsOnlyBackend shots ? shots.Window : backend).Renderer is RaylibRenderer { LastScreenshotPath: null })
             {
                 Log.Error($"The screenshot {options.ScreenshotPath} was not saved.");
                 exitCode = exitCode == 0 ? 1 : exitCode;

@@ -3,16 +3,10 @@ using Cloudstep.Engine;
 namespace Cloudstep.Window.Tests;
 
 /// <summary>What the desktop stand-in shows over the game: the rewarded video, its failure notice, and the exit panel.</summary>
-public sealed partial class WindowTests
+public sealed class AdWindowTests(Display display) : WindowTest(display)
 {
     // The home screen is up and the loading screen gone by this frame.
     private const int PressFrame = 300;
-
-    public static TheoryData<int, int, string> BothOrientations => new()
-    {
-        { 540, 960, "en" },
-        { 1280, 720, "zh" },
-    };
 
     [Theory]
     [MemberData(nameof(BothOrientations))]

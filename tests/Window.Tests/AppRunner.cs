@@ -9,6 +9,9 @@ internal static class AppRunner
 {
     public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
+    // About a quarter of the machine for each app's drawing.
+    private static readonly int DrawingThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
     public static (int ExitCode, string Output) Run(Display display, params string[] args) => Run(display.Name, args);
 
     /// <summary>Runs the app without a display (for --headless runs).</summary>
@@ -37,6 +40,13 @@ internal static class AppRunner
         else
         {
             start.Environment["DISPLAY"] = displayName;
+            // Software GL, drawing on a few threads: the test classes run their apps side by side, and the
+            // pictures are the same with any number of drawing threads.
+            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
+            {
+                start.Environment["LP_NUM_THREADS"] = DrawingThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
         }
 
         var output = new StringBuilder();

@@ -1,2 +1,2 @@
-// Every test shares one display and runs the real app: one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class runs the real app on a display of its own: the classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -79,7 +79,7 @@ public sealed class BotWindowTests(Display display) : IClassFixture<Display>
             var (exitCode, output) = RunApp(
                 "--frames", last.ToString(CultureInfo.InvariantCulture), "--screenshot", shot,
                 "--screenshot-at", string.Join(',', Moments[..^1]),
-                "--window", $"{width}x{height}", "--uncapped",
+                "--window", $"{width}x{height}", "--uncapped", "--draw-shots-only",
                 "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"),
                 // A fixed seed and exact 1/60 s frames: the bots connect at the same moments on every run, and
                 // frame N of this run shows what a run stopped at N would.

@@ -3,7 +3,7 @@ using Cloudstep.Engine;
 namespace Cloudstep.Window.Tests;
 
 /// <summary>A land of the last world seen from its start: bombs and a trampoline on the snow (a sweeping arm, crystals and an elevator too).</summary>
-public sealed partial class WindowTests
+public sealed class ObstacleWindowTests(Display display) : WindowTest(display)
 {
     [Fact]
     public void LandWithObstaclesShowsItsPiecesFromTheStart()
@@ -39,17 +39,5 @@ public sealed partial class WindowTests
         Assert.True(snow > total / 8, $"the snowy island is missing ({snow * 100 / total}% white)");
         Assert.True(bombBlack > 3000, $"no bombs in view ({bombBlack} dark pixels)");
         Assert.True(trampolineRed > 600, $"no trampoline pad in view ({trampolineRed} pink-red pixels)");
-    }
-
-    private static void CountIn(Png png, int left, int top, int right, int bottom, Action<int, int, int> visit)
-    {
-        for (var y = top; y < Math.Min(bottom, png.Height); y++)
-        {
-            for (var x = left; x < Math.Min(right, png.Width); x++)
-            {
-                var (r, g, b) = png[x, y];
-                visit(r, g, b);
-            }
-        }
     }
 }

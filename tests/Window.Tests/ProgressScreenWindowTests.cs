@@ -5,7 +5,7 @@ namespace Cloudstep.Window.Tests;
 /// with its green button over the scene. Each screen is taken once, the orientations and languages shared out
 /// between them; the screenshots are kept in screenshots/ to look at.
 /// </summary>
-public sealed partial class WindowTests
+public sealed class ProgressScreenWindowTests(Display display) : WindowTest(display)
 {
     [Theory]
     [InlineData("MapGUI", 540, 960, "en")]

@@ -1,24 +1,8 @@
 namespace Cloudstep.Window.Tests;
 
-/// <summary>The settings pop-up, the skin shop and the first-start tutorial as they look in the window.</summary>
-public sealed partial class WindowTests
+/// <summary>The settings pop-up and the skin shop as they look in the window.</summary>
+public sealed class ProgressionWindowTests(Display display) : WindowTest(display)
 {
-    // The home screen is up by frame 300; a screen opened then has finished popping in by 400.
-    private const int ScreenFrame = 400;
-
-    public static TheoryData<int, int, string> EveryLook => new()
-    {
-        { 540, 960, "en" },
-        { 540, 960, "zh" },
-        { 1280, 720, "en" },
-        { 1280, 720, "zh" },
-    };
-
-    private static bool IsPaper(int r, int g, int b) => r > 240 && g > 240 && b > 240;
-
-    // The switches' and the get buttons' green.
-    private static bool IsGood(int r, int g, int b) => g > 160 && r < 120 && b < 150 && g > r + 60;
-
     [Theory]
     [MemberData(nameof(EveryLook))]
     public void SettingsPopUpShowsItsSwitchesAndSlidersOnAWhiteCard(int width, int height, string language)
@@ -53,29 +37,5 @@ public sealed partial class WindowTests
         Assert.True(paper > 2000, $"no shop card ({paper} white pixels)");
         Assert.True(green > 1500, $"no get buttons ({green} green pixels)");
         Assert.True(bubble > 2000, $"no skin rows ({bubble} pale blue pixels)");
-    }
-
-    [Theory]
-    [MemberData(nameof(BothOrientations))]
-    public void FirstStartWelcomesThenDarkensAllButTheJumpButton(int width, int height, string language)
-    {
-        // One run shows both moments: the welcome speech, then the darkened window round the jump button.
-        var shots = Shots(width, height, [(ScreenFrame + 60, $"tutorial-speech-{language}"), (1100, $"tutorial-click-{language}")],
-            extra: ["--tutorial", "--lang", language]);
-        var welcome = shots[ScreenFrame + 60];
-        var paper = 0;
-        CountIn(welcome, width / 4, height / 2, width * 3 / 4, height * 3 / 4, (r, g, b) => paper += IsPaper(r, g, b) ? 1 : 0);
-        Assert.True(paper > 4000, $"no speech bubble ({paper} white pixels)");
-
-        var tutorial = shots[1100];
-        int dark = 0, amber = 0;
-        CountIn(tutorial, 0, 0, width, height, (r, g, b) =>
-        {
-            dark += r < 80 && g < 90 && b < 100 ? 1 : 0;
-            amber += r > 220 && g > 160 && g < 215 && b < 90 ? 1 : 0;
-        });
-
-        Assert.True(dark > width * height / 2, $"the window is not darkened ({dark * 100 / (width * height)}% dark)");
-        Assert.True(amber > 1500, $"no ring or hint round the jump button ({amber} amber pixels)");
     }
 }

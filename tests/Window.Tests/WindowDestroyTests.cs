@@ -5,7 +5,7 @@ using Cloudstep.Engine;
 namespace Cloudstep.Window.Tests;
 
 /// <summary>The window destroyed from outside, as a window manager's destroy does, rather than asked to close.</summary>
-public sealed partial class WindowTests
+public sealed partial class WindowDestroyTests(Display display) : IClassFixture<Display>
 {
     [Fact]
     public void WindowDestroyedFromOutsideStillSavesAndStops()
@@ -43,7 +43,8 @@ public sealed partial class WindowTests
 
                 // A few seconds of play, so the play time has something to keep.
                 Thread.Sleep(3000);
-                Assert.Equal(1, X11.DestroyWindowsNamed(display.Name, "Cloudstep"));
+                // Only the game's own window: other tests' games may share a desktop's display.
+                Assert.Equal(1, X11.DestroyWindowsNamed(display.Name, "Cloudstep", app.Id));
                 Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end after its window was destroyed");
             }
             finally
@@ -81,7 +82,9 @@ public sealed partial class WindowTests
     /// <summary>Just enough of Xlib to destroy another client's top-level window, as a window manager may.</summary>
     private static partial class X11
     {
-        public static int DestroyWindowsNamed(string displayName, string title)
+        private const nuint Cardinal = 6;
+
+        public static int DestroyWindowsNamed(string displayName, string title, int pid)
         {
             var dpy = XOpenDisplay(displayName);
             Assert.True(dpy != IntPtr.Zero, $"cannot open display {displayName}");
@@ -89,6 +92,7 @@ public sealed partial class WindowTests
             {
                 var destroyed = 0;
                 var root = XDefaultRootWindow(dpy);
+                var pidAtom = XInternAtom(dpy, "_NET_WM_PID", false);
                 XQueryTree(dpy, root, out _, out _, out var children, out var count);
                 for (var i = 0; i < count; i++)
                 {
@@ -97,7 +101,7 @@ public sealed partial class WindowTests
                     {
                         var text = Marshal.PtrToStringUTF8(name);
                         XFree(name);
-                        if (text?.Contains(title, StringComparison.Ordinal) == true)
+                        if (text?.Contains(title, StringComparison.Ordinal) == true && OwnerOf(dpy, window, pidAtom) == pid)
                         {
                             XDestroyWindow(dpy, window);
                             destroyed++;
@@ -119,8 +123,36 @@ public sealed partial class WindowTests
             }
         }
 
+        /// <summary>The process id the window's client recorded on it, or -1.</summary>
+        private static long OwnerOf(IntPtr dpy, nuint window, nuint pidAtom)
+        {
+            if (XGetWindowProperty(dpy, window, pidAtom, 0, 1, false, Cardinal, out _, out var format, out var items, out _, out var data) != 0
+                || data == IntPtr.Zero)
+            {
+                return -1;
+            }
+
+            try
+            {
+                // Format 32 properties come as C longs.
+                return format == 32 && items == 1 ? (long)Marshal.ReadIntPtr(data) : -1;
+            }
+            finally
+            {
+                XFree(data);
+            }
+        }
+
         [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
         private static partial IntPtr XOpenDisplay(string name);
+
+        [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+        private static partial nuint XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+        [LibraryImport("libX11.so.6")]
+        private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length,
+            [MarshalAs(UnmanagedType.Bool)] bool delete, nuint type, out nuint actualType, out int actualFormat, out nuint items,
+            out nuint bytesAfter, out IntPtr data);
 
         [LibraryImport("libX11.so.6")]
         private static partial nuint XDefaultRootWindow(IntPtr display);

@@ -7,7 +7,7 @@ namespace Cloudstep.Window.Tests;
 /// loading screen with its title and bar, then the home screen over the lands under the sky. The screenshots are
 /// kept in screenshots/ beside the test output for people to look at.
 /// </summary>
-public sealed partial class WindowTests(Display display) : IClassFixture<Display>
+public sealed partial class WindowTests(Display display) : WindowTest(display)
 {
     private const int LoadingFrame = 110;
     private const int HomeFrame = 330;
@@ -126,7 +126,7 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
     {
         // The recorded climb repeats exactly in the window too; its checkpoint screen opens on frame 1030 and
         // pops in over a third of a second, so frame 1036 catches it half-grown and half-faded.
-        var replay = Path.Combine(AppPath() is var app ? Path.GetDirectoryName(app)! : ".", "assets", "replays", "climb-world1.replay");
+        var replay = ClimbReplay();
         var png = Shoot(1036, 540, 960, "checkpoint-opening", null, "--replay", replay, "--seed", "1234");
         int white = 0, green = 0;
         Count(png, (r, g, b) =>
@@ -147,93 +147,6 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
         Assert.True(green > 100, $"checkpoint-opening: the land does not show through ({green} green pixels)");
     }
 
-    /// <summary>Runs the app for some frames, saves its last frame, keeps a copy in screenshots/ and decodes it.</summary>
-    private Png Shoot(int frames, int width, int height, string name, Action<string>? prepareSettings = null, params string[] extra) =>
-        Shots(width, height, [(frames, name)], prepareSettings, extra: extra)[frames];
-
-    /// <summary>
-    /// Runs the app once up to the last of <paramref name="shots"/> and returns the picture of each of those frames
-    /// (each kept as screenshots/NAME-WIDTHxHEIGHT.png) and, with <paramref name="every"/>, of every that many
-    /// frames (kept in screenshots/SEQUENCE-WIDTHxHEIGHT/), by frame. The frames are those of separate runs stopped
-    /// there: without a replay of its own the run plays idle input of exactly 1/60 s a frame, so frame N shows the
-    /// same moment on a fast or a loaded machine, however long the run goes on after it.
-    /// </summary>
-    private SortedDictionary<int, Png> Shots(int width, int height, (int Frame, string Name)[] shots,
-        Action<string>? prepareSettings = null, int? every = null, string? sequence = null, params string[] extra)
-    {
-        var last = shots.Max(s => s.Frame);
-        var earlier = shots.Select(s => s.Frame).Where(f => f != last).Distinct().Order().ToArray();
-        var work = Directory.CreateTempSubdirectory("cloudstep-window-").FullName;
-        try
-        {
-            prepareSettings?.Invoke(Path.Combine(work, "settings.db"));
-            var shot = Path.Combine(work, "shot.png");
-            if (!extra.Contains("--replay"))
-            {
-                extra = [.. extra, "--replay", AppRunner.IdleReplay(work, last, width, height)];
-            }
-
-            if (earlier.Length > 0)
-            {
-                extra = [.. extra, "--screenshot-at", string.Join(',', earlier)];
-            }
-
-            if (every is int n)
-            {
-                extra = [.. extra, "--screenshot-every", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-            }
-
-            // Frames drawn as fast as the machine allows: each still moves the game by its replayed 1/60 s.
-            var (exitCode, output) = RunApp([
-                "--frames", last.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-                "--window", $"{width}x{height}", "--uncapped",
-                "--log", Path.Combine(work, "cloudstep.log"), "--settings", Path.Combine(work, "settings.db"), .. extra]);
-            Assert.True(exitCode == 0, $"The app ended with exit code {exitCode}:\n{output}");
-            Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
-
-            string FileOf(int frame) => frame == last ? shot : Path.Combine(work, $"shot-{frame:D4}.png");
-            var pictures = new SortedDictionary<int, Png>();
-            Png Read(int frame)
-            {
-                if (!pictures.TryGetValue(frame, out var png))
-                {
-                    var file = FileOf(frame);
-                    Assert.True(File.Exists(file), $"No picture of frame {frame} was saved:\n{output}");
-                    png = Png.Read(file);
-                    Assert.Equal((width, height), (png.Width, png.Height));
-                    pictures[frame] = png;
-                }
-
-                return png;
-            }
-
-            var screenshots = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(screenshots);
-            foreach (var (frame, name) in shots)
-            {
-                Read(frame);
-                File.Copy(FileOf(frame), Path.Combine(screenshots, $"{name}-{width}x{height}.png"), true);
-            }
-
-            if (every is int step)
-            {
-                var kept = Path.Combine(screenshots, $"{sequence}-{width}x{height}");
-                Directory.CreateDirectory(kept);
-                for (var frame = step; frame <= last; frame += step)
-                {
-                    Read(frame);
-                    File.Copy(FileOf(frame), Path.Combine(kept, $"{frame:D4}.png"), true);
-                }
-            }
-
-            return pictures;
-        }
-        finally
-        {
-            Directory.Delete(work, true);
-        }
-    }
-
     // Runs whose pictures several tests look at, made once for all of them, by name.
     private static readonly ConcurrentDictionary<string, Lazy<SortedDictionary<int, Png>>> SharedRuns = new();
 
@@ -251,20 +164,4 @@ public sealed partial class WindowTests(Display display) : IClassFixture<Display
             [(LoadingFrame, $"loading-{name}"), (HomeFrame, $"home-{name}")],
             every: width < height ? StartUpStep : null, sequence: "startup"));
     }
-
-    private static void Count(Png png, Action<int, int, int> visit)
-    {
-        for (var y = 0; y < png.Height; y++)
-        {
-            for (var x = 0; x < png.Width; x++)
-            {
-                var (r, g, b) = png[x, y];
-                visit(r, g, b);
-            }
-        }
-    }
-
-    private (int ExitCode, string Output) RunApp(params string[] args) => AppRunner.Run(display, args);
-
-    private static string AppPath() => AppRunner.AppPath();
 }
