@@ -50,10 +50,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <param name="painter">Paints the interface; the basic painter (default font) when not given.</param>
     public RaylibRenderer(IUIPainter? painter = null)
+        : this(painter, loadShaders: true)
+    {
+    }
+
+    private RaylibRenderer(IUIPainter? painter, bool loadShaders)
     {
         UI = painter ?? new BasicRaylibUIPainter();
-        Load();
+        if (loadShaders)
+        {
+            LoadShaders();
+        }
     }
+
+    /// <summary>A renderer whose shaders load later, with <see cref="LoadShaders"/>, once its window is open.</summary>
+    internal static RaylibRenderer Unloaded(IUIPainter? painter) => new(painter, loadShaders: false);
 
     /// <summary>Paints the interface; replace it to paint with another font or style.</summary>
     public IUIPainter UI { get; set; }
@@ -225,8 +236,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.UnloadMaterial(material);
     }
 
-    private void Load()
+    /// <summary>Compiles the scene shaders (once); needs the open window.</summary>
+    internal void LoadShaders()
     {
+        if (loaded)
+        {
+            return;
+        }
+
         litShader = Rl.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
         skyShader = Rl.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         if (!Rl.IsShaderValid(litShader) || !Rl.IsShaderValid(skyShader))
