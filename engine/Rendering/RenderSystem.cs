@@ -53,6 +53,7 @@ public sealed class RenderSystem : EngineSystem
             var world = r.Transform.LocalToWorldMatrix;
             if (!InView(view, mesh, world))
             {
+                renderer.KeepMesh(mesh);
                 culled++;
                 continue;
             }
