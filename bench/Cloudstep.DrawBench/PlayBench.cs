@@ -74,6 +74,9 @@ public static class PlayBench
                 collections[g] = GC.CollectionCount(g);
             }
 
+            // The software renderer draws on threads of this process: its processor time per frame is the work a
+            // frame costs, which a busy machine stretches far less than the wall time.
+            var processor = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 var start = Stopwatch.GetTimestamp();
@@ -88,14 +91,15 @@ public static class PlayBench
                 collections[g] = GC.CollectionCount(g) - collections[g];
             }
 
+            var processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processor).TotalMilliseconds / frames;
             ReportSlowFrames(times, collections);
             var mean = times.Average();
             Array.Sort(times);
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv,
-                "play {0}x{1} multisampling {2} ({3}): mean {4:F2} ms ({5:F1} fps), median {6:F2} ms, p99 {7:F2} ms, {8:F0} meshes drawn and {9:F0} draw calls per frame, {10} frames after {11} warm-up",
+                "play {0}x{1} multisampling {2} ({3}): mean {4:F2} ms ({5:F1} fps), median {6:F2} ms, p99 {7:F2} ms, {8:F0} meshes drawn and {9:F0} draw calls per frame, {12:F2} ms of processor time per frame (all threads), {10} frames after {11} warm-up",
                 width, height, MultisamplingSetting.WindowHasIt ? "on" : "off", MultisamplingSetting.RendererName, mean, 1000.0 / mean,
-                times[frames / 2], times[(int)Math.Ceiling(frames * 0.99) - 1], drawn / (double)frames, drawCalls / (double)frames, frames, warmup));
+                times[frames / 2], times[(int)Math.Ceiling(frames * 0.99) - 1], drawn / (double)frames, drawCalls / (double)frames, frames, warmup, processorMs));
             return 0;
         }
         finally

@@ -20,10 +20,9 @@ public sealed class RaylibFont : IDisposable
     private Font font;
     private bool disposed;
 
-    private RaylibFont(Font font, bool owned, bool fallback, string? path, int[] missing, Rectangle? white = null)
+    private RaylibFont(Font font, bool owned, bool fallback, string? path, int[] missing)
     {
         this.font = font;
-        WhiteRect = white;
         this.owned = owned;
         IsFallback = fallback;
         Path = path;
@@ -51,12 +50,6 @@ public sealed class RaylibFont : IDisposable
 
     /// <summary>The file the font came from (null for the built-in font).</summary>
     public string? Path { get; }
-
-    /// <summary>
-    /// A pixel of the atlas that is plain opaque white (the loader leaves a small white block in its corner), or
-    /// null: drawn with it, filled shapes and text share one texture and batch into one draw call.
-    /// </summary>
-    public Rectangle? WhiteRect { get; }
 
     /// <summary>Requested code points the file has no glyph for (they are skipped when drawing).</summary>
     public IReadOnlyList<int> MissingCodepoints { get; }
@@ -117,10 +110,8 @@ public sealed class RaylibFont : IDisposable
             Log.Warning($"Font file '{path}' has no glyph for {missing.Length} code point(s) ({shown}); they are left out when drawn.");
         }
 
-        var white = FindWhiteCorner(loaded.Texture);
-        Log.Info($"Loaded font '{path}': {loaded.GlyphCount} glyphs at {loaded.BaseSize} px" +
-                 $"{(white is null ? string.Empty : "; shapes are drawn from its atlas")}.");
-        return new RaylibFont(loaded, true, false, path, missing, white);
+        Log.Info($"Loaded font '{path}': {loaded.GlyphCount} glyphs at {loaded.BaseSize} px.");
+        return new RaylibFont(loaded, true, false, path, missing);
     }
 
     /// <summary>The built-in font (Latin only); it belongs to the window and is never unloaded here.</summary>
@@ -166,12 +157,6 @@ public sealed class RaylibFont : IDisposable
         disposed = true;
         if (owned)
         {
-            if (RL.GetShapesTexture().Id == font.Texture.Id)
-            {
-                // Shapes must not go on drawing from an unloaded atlas.
-                RaylibShapes.UseDefault();
-            }
-
             RL.UnloadFont(font);
         }
 
@@ -185,37 +170,6 @@ public sealed class RaylibFont : IDisposable
 
     private unsafe bool IsEmptyGlyph(int index) =>
         font.Glyphs[index].Value != ' ' && font.Glyphs[index].AdvanceX == 0 && font.Recs[index].Width <= 0f;
-
-    /// <summary>The middle pixel of the white 3x3 block in the atlas's bottom-right corner, when it is there.</summary>
-    private static Rectangle? FindWhiteCorner(Texture2D texture)
-    {
-        if (texture.Width < 3 || texture.Height < 3)
-        {
-            return null;
-        }
-
-        var image = RL.LoadImageFromTexture(texture);
-        try
-        {
-            for (var y = texture.Height - 3; y < texture.Height; y++)
-            {
-                for (var x = texture.Width - 3; x < texture.Width; x++)
-                {
-                    var c = RL.GetImageColor(image, x, y);
-                    if (c.R < 255 || c.G < 255 || c.B < 255 || c.A < 255)
-                    {
-                        return null;
-                    }
-                }
-            }
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-
-        return new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1);
-    }
 
     private static unsafe int[] FindMissing(Font loaded)
     {

@@ -28,14 +28,13 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
     /// <param name="font">The game's font; the built-in font (Latin only) when null. Needs the open window.</param>
     public RaylibUIPainter(RaylibFont? font = null) => Font = font ?? RaylibFont.Default();
 
-    /// <summary>The font text is drawn with (the built-in one until set); shapes are filled from its atlas when it can.</summary>
+    /// <summary>The font text is drawn with (the built-in one until set).</summary>
     public RaylibFont Font
     {
         get => font ??= RaylibFont.Default();
         set
         {
             font = value;
-            RaylibShapes.UseAtlasOf(value);
             shapesTexture = RL.GetShapesTexture().Id;
         }
     }
@@ -217,9 +216,10 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
 
     /// <summary>
     /// Draw calls made since the last call, and ends the current run: the drawing layer batches the interface
-    /// and makes one draw call per run of quads from one texture (shapes and glyphs come as quads; shapes from
-    /// the font's atlas when it has a white pixel, else from their own texture); a clip change ends a run. The
-    /// renderer adds these to its frame's count.
+    /// and makes one draw call per run of quads from one texture (shapes come as quads from the shapes' white
+    /// texture, glyphs from the font's atlas); a clip change ends a run. The renderer adds these to its frame's
+    /// count. (Filling shapes from a white pixel of the atlas would make one run of it all, but the atlas's
+    /// smooth filtering then costs the software renderer more than the draw calls it saves.)
     /// </summary>
     internal int TakeDrawCalls()
     {
