@@ -100,6 +100,8 @@ public static class GameApp
         IPlatformBackend backend;
         IFrameClock clock;
         ManualFrameClock? manualClock = null;
+        HeldFrameClock? heldClock = null;
+        RaylibBackend? window = null;
         if (options.Headless)
         {
             var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
@@ -115,7 +117,8 @@ public static class GameApp
         }
         else
         {
-            var window = RaylibBackend.Open(new RaylibWindowOptions
+            // Opened once the host is made, so that the content loads on workers while the window opens.
+            window = RaylibBackend.Prepare(new RaylibWindowOptions
             {
                 Title = WindowTitle,
                 Width = options.WindowWidth,
@@ -123,32 +126,9 @@ public static class GameApp
                 TargetFps = options.Uncapped ? 0 : RaylibWindowOptions.DefaultTargetFps,
                 Multisampling = MultisamplingSetting.Stored(settings),
             });
-            if (window is null)
-            {
-                settings.Dispose();
-                return 1;
-            }
-
-            if (!TryRecordSound(options, new Cloudstep.Engine.Backends.RaylibAudioOutput(), out var sound))
-            {
-                window.Dispose();
-                settings.Dispose();
-                return 1;
-            }
-
-            window.Audio = sound;
-            KyExtension.Haptics.Rumble = window.Rumble;
-            if (window.Renderer is RaylibRenderer renderer)
-            {
-                // The glyph atlas holds every character the game's texts use, Chinese included.
-                var font = Cloudstep.Engine.Backends.Raylib.RaylibFont.Load(
-                    Path.Combine(Assets.RootFolder, "fonts", "wqy-microhei.ttf"), CloudstepGame.TextsToDraw(), 64);
-                renderer.UI = new Cloudstep.Engine.Backends.Raylib.RaylibUIPainter(font);
-            }
-
             backend = options.DrawShotsOnly ? new ShotsOnlyBackend(window) : window;
             // A replay keeps the recorded length of every frame in the window too, so the run repeats exactly.
-            clock = options.ReplayPath is null ? new RealFrameClock() : manualClock = new ManualFrameClock();
+            clock = options.ReplayPath is null ? heldClock = new HeldFrameClock() : manualClock = new ManualFrameClock();
         }
 
         int exitCode;
@@ -193,7 +173,21 @@ public static class GameApp
 
             var dataFolder = Path.GetDirectoryName(settingsPath)!;
             GhostFile.Folder = Path.Combine(dataFolder, GhostFolderName);
-            using var server = options.ServerUrl is null ? StartServer(dataFolder) : null;
+            var phases = new StartupPhases();
+            using var loading = new StartupLoading(options.ServerUrl is null ? () => StartServer(dataFolder) : null);
+            if (window is not null && !OpenWindow(window, options, loading, phases))
+            {
+                host.Dispose();
+                settings.Dispose();
+                return 1;
+            }
+
+            // The systems go in once the content is registered: nothing of the host is shared with a busy worker.
+            loading.WaitForContent();
+            loading.WaitForLayouts();
+            phases.Mark("waiting for the content");
+            using var server = loading.TakeServer();
+            phases.Mark("waiting for the server");
             CloudstepGame.InstallSystems(host, new Qv.Desktop.DesktopSdkOptions
             {
                 ServerUrl = options.ServerUrl ?? server?.Url,
@@ -219,7 +213,11 @@ public static class GameApp
             FirstStartTutorial.Mode = options.ForceTutorial ? TutorialMode.Always
                 : options.Frames is not null || options.ReplayPath is not null ? TutorialMode.Never
                 : TutorialMode.Auto;
-            CloudstepGame.Start();
+            phases.Mark("systems");
+            CloudstepGame.Launch();
+            phases.Mark("launch");
+            phases.Report(loading);
+            heldClock?.Start();
 
             // Headless frames last exactly 1/60 s, or exactly as long as the recorded ones while replaying.
             Action? advance = manualClock is null
@@ -241,6 +239,36 @@ public static class GameApp
         settings.Dispose();
         Log.Info($"Cloudstep stopped (exit code {exitCode}).");
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens the window and its sound and loads the font with the content's code points (waiting for the content
+    /// worker if it is still busy); false, after an error line, when the window or the sound file cannot be had.
+    /// </summary>
+    private static bool OpenWindow(RaylibBackend window, CommandLine options, StartupLoading loading, StartupPhases phases)
+    {
+        if (!window.OpenWindow())
+        {
+            return false;
+        }
+
+        phases.Mark("window");
+        if (!TryRecordSound(options, new Cloudstep.Engine.Backends.RaylibAudioOutput(), out var sound))
+        {
+            return false;
+        }
+
+        window.Audio = sound;
+        KyExtension.Haptics.Rumble = window.Rumble;
+        phases.Mark("sound");
+        var codepoints = loading.WaitForContent();
+        phases.Mark("waiting for the content");
+        // The glyph atlas holds every character the game's texts use, Chinese included.
+        var font = Cloudstep.Engine.Backends.Raylib.RaylibFont.Load(
+            Path.Combine(Assets.RootFolder, "fonts", "wqy-microhei.ttf"), codepoints, 64);
+        window.Renderer.UI = new Cloudstep.Engine.Backends.Raylib.RaylibUIPainter(font);
+        phases.Mark("font");
+        return true;
     }
 
     /// <summary>Starts the game-system server inside the game on a free loopback port, its store beside the settings; null when it cannot start.</summary>

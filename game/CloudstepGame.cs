@@ -35,6 +35,12 @@ public static class CloudstepGame
     public static void Start()
     {
         RegisterContent();
+        Launch();
+    }
+
+    /// <summary>Loads the boot scene and runs the launch steps, once <see cref="RegisterContent"/> has run for this host.</summary>
+    public static void Launch()
+    {
         Qv.Desktop.DesktopTexts.Language = LocalizationManager.Language;
         SceneManager.LoadSceneNow(GameScenes.Boot);
         GameExtensions.OnGameStart();

@@ -67,27 +67,59 @@ public static class PlayBench
             var renderSystem = host.GetSystem<RenderSystem>()!;
             var times = new double[frames];
             long drawn = 0;
+            long drawCalls = 0;
+            var collections = new int[3];
+            for (var g = 0; g < collections.Length; g++)
+            {
+                collections[g] = GC.CollectionCount(g);
+            }
+
+            // The software renderer draws on threads of this process: its processor time per frame is the work a
+            // frame costs, which a busy machine stretches far less than the wall time.
+            var processor = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 drawn += renderSystem.DrawnLastFrame;
+                drawCalls += backend.Renderer.DrawCallsLastFrame;
             }
 
+            for (var g = 0; g < collections.Length; g++)
+            {
+                collections[g] = GC.CollectionCount(g) - collections[g];
+            }
+
+            var processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processor).TotalMilliseconds / frames;
+            ReportSlowFrames(times, collections);
             var mean = times.Average();
             Array.Sort(times);
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv,
-                "play {0}x{1} multisampling {2} ({3}): mean {4:F2} ms ({5:F1} fps), median {6:F2} ms, p99 {7:F2} ms, {8:F0} meshes drawn per frame, {9} frames after {10} warm-up",
+                "play {0}x{1} multisampling {2} ({3}): mean {4:F2} ms ({5:F1} fps), median {6:F2} ms, p99 {7:F2} ms, {8:F0} meshes drawn and {9:F0} draw calls per frame, {12:F2} ms of processor time per frame (all threads), {10} frames after {11} warm-up",
                 width, height, MultisamplingSetting.WindowHasIt ? "on" : "off", MultisamplingSetting.RendererName, mean, 1000.0 / mean,
-                times[frames / 2], times[(int)Math.Ceiling(frames * 0.99) - 1], drawn / (double)frames, frames, warmup));
+                times[frames / 2], times[(int)Math.Ceiling(frames * 0.99) - 1], drawn / (double)frames, drawCalls / (double)frames, frames, warmup, processorMs));
             return 0;
         }
         finally
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>
+    /// Where the frames over a 60 fps budget fall (their indices and times, slowest first) and how many
+    /// collections ran, so that a spike every N frames or one per collection shows.
+    /// </summary>
+    private static void ReportSlowFrames(double[] times, int[] collections)
+    {
+        const double budget = 1000.0 / 60.0;
+        var slow = Enumerable.Range(0, times.Length).Where(i => times[i] > budget).OrderByDescending(i => times[i]).ToArray();
+        var inv = CultureInfo.InvariantCulture;
+        var shown = string.Join(", ", slow.Take(12).Select(i => string.Format(inv, "#{0} {1:F1} ms", i, times[i])));
+        Console.WriteLine(string.Format(inv, "slow frames   {0} over {1:F1} ms{2}; collections gen0 {3}, gen1 {4}, gen2 {5}",
+            slow.Length, budget, slow.Length > 0 ? ": " + shown : string.Empty, collections[0], collections[1], collections[2]));
     }
 
     private static InputReplay IdleReplay(string path, int frames, int width, int height)

@@ -151,6 +151,9 @@ for (var k = 0; k < runs.Length; k++)
 
 Engine3D();
 var engineDraws = renderSystem.DrawnLastFrame;
+var engine3DCalls = renderer.DrawCallsLastFrame;
+EngineDraw();
+var frameCalls = renderer.DrawCallsLastFrame;
 for (var r = 0; r < repeats; r++)
 {
     var run = FrameTimes.MediansInTurns(runs, warmup, frames, 20);
@@ -172,6 +175,7 @@ Console.WriteLine();
 Console.WriteLine($"window        {capture.View.Width}x{capture.View.Height}, frame rate unlimited, {frames} frames per way and run (in turns of 20) after {warmup} warm-up, {repeats} runs");
 Console.WriteLine($"renderer      {Raylib_cs.Rlgl.GetVersion()}");
 Console.WriteLine($"scene         home screen: {capture.Draws.Count} draw calls ({plain.PartCount} meshes uploaded, {capture.TriangleCount} triangles); the engine drew {engineDraws}");
+Console.WriteLine($"draw calls    per frame in the engine's backend: {engine3DCalls} for the 3D scene (mesh parts and the sky), {frameCalls} with the interface");
 Console.WriteLine();
 Console.WriteLine("frame (median ms)          median    runs");
 for (var k = 0; k < runs.Length; k++)

@@ -76,9 +76,11 @@ public sealed class SceneCapture
             }
         }
 
-        // A stable sort keeps equal distances in queue order, as the render system does.
+        // Stable sorts keep equal distances in queue order, as the render system does: solids nearest first,
+        // see-through meshes farthest first.
+        var solids = solid.OrderBy(d => Vector3.DistanceSquared(d.World.Translation, eye));
         var ordered = seeThrough.OrderByDescending(s => s.DistanceSquared).Select(s => s.Draw);
-        var draws = solid.Concat(ordered).ToList();
+        var draws = solids.Concat(ordered).ToList();
         return new SceneCapture(view, RenderSettings.Capture(Light.Main), draws);
     }
 }

@@ -41,6 +41,14 @@ public interface IRenderer
     {
     }
 
+    /// <summary>
+    /// Tells the renderer that a mesh is still in the scene though not drawn this frame (outside the view), so
+    /// that what it keeps of the mesh stays ready for the frame that shows it again.
+    /// </summary>
+    void KeepMesh(Mesh mesh)
+    {
+    }
+
     /// <summary>Ends the 3D scene; the interface is drawn after it.</summary>
     void EndScene()
     {

@@ -3,14 +3,18 @@ using System.Numerics;
 namespace Cloudstep.Engine;
 
 /// <summary>
-/// Draws the 3D scene from <see cref="Camera.Main"/>: the sky, then every visible solid mesh and particle,
-/// then the see-through ones from the farthest to the nearest. Mesh renderers wholly outside the view are left
-/// out. Keeps its lists between frames, so drawing allocates nothing once they have grown to the scene's size.
+/// Draws the 3D scene from <see cref="Camera.Main"/>: every visible solid mesh and particle from the nearest to
+/// the farthest, then the sky, then the see-through ones from the farthest to the nearest. Mesh renderers wholly
+/// outside the view are left out. Keeps its lists between frames, so drawing allocates nothing once they have
+/// grown to the scene's size.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
     private static readonly Comparison<DrawItem> FarthestFirst = CompareFarthestFirst;
+    private static readonly Comparison<DrawItem> NearestFirst = CompareNearestFirst;
 
+    private DrawItem[] solid = new DrawItem[64];
+    private int solidCount;
     private DrawItem[] transparent = new DrawItem[64];
     private int transparentCount;
 
@@ -37,8 +41,8 @@ public sealed class RenderSystem : EngineSystem
         var environment = RenderSettings.Capture(Light.Main);
         renderer.BeginScene(view, environment);
         transparentCount = 0;
+        solidCount = 0;
         var eye = view.Position;
-        var drawn = 0;
         var culled = 0;
         var renderers = RenderRegistry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -53,6 +57,7 @@ public sealed class RenderSystem : EngineSystem
             var world = r.Transform.LocalToWorldMatrix;
             if (!InView(view, mesh, world))
             {
+                renderer.KeepMesh(mesh);
                 culled++;
                 continue;
             }
@@ -60,12 +65,11 @@ public sealed class RenderSystem : EngineSystem
             var material = r.Material;
             if (material.Color.A < 1f)
             {
-                Queue(mesh, world, material.Color, material.Emission, material.Unlit, eye);
+                Queue(ref transparent, ref transparentCount, mesh, world, material.Color, material.Emission, material.Unlit, eye);
                 continue;
             }
 
-            renderer.DrawMesh(mesh, world, material.Color, material.Emission, material.Unlit);
-            drawn++;
+            Queue(ref solid, ref solidCount, mesh, world, material.Color, material.Emission, material.Unlit, eye);
         }
 
         var emitters = RenderRegistry.Emitters;
@@ -82,14 +86,25 @@ public sealed class RenderSystem : EngineSystem
                 emitter.GetParticle(i, out var world, out var color);
                 if (color.A < 1f)
                 {
-                    Queue(emitter.Mesh, world, color, Color.Black, emitter.Unlit, eye);
+                    Queue(ref transparent, ref transparentCount, emitter.Mesh, world, color, Color.Black, emitter.Unlit, eye);
                     continue;
                 }
 
-                renderer.DrawMesh(emitter.Mesh, world, color, Color.Black, emitter.Unlit);
-                drawn++;
+                Queue(ref solid, ref solidCount, emitter.Mesh, world, color, Color.Black, emitter.Unlit, eye);
             }
         }
+
+        // Nearest first: the depth test then turns away the pixels of what lies behind before they are shaded,
+        // which is most of the cost of a frame on a software renderer.
+        var solids = solid.AsSpan(0, solidCount);
+        solids.Sort(NearestFirst);
+        for (var i = 0; i < solids.Length; i++)
+        {
+            ref readonly var item = ref solids[i];
+            renderer.DrawMesh(item.Mesh, item.World, item.Color, item.Emission, item.Unlit);
+        }
+
+        var drawn = solids.Length;
 
         // The sky after the solid things and behind them all: only the pixels they left uncovered are shaded.
         if (environment.SkyEnabled)
@@ -112,6 +127,7 @@ public sealed class RenderSystem : EngineSystem
 
         // Drop mesh references so that removed objects can be collected.
         items.Clear();
+        solids.Clear();
     }
 
     /// <summary>
@@ -127,22 +143,28 @@ public sealed class RenderSystem : EngineSystem
         return view.SeesSphere(Vector3.Transform(center, world), radius * scale);
     }
 
-    private void Queue(Mesh mesh, in Matrix4x4 world, Color color, Color emission, bool unlit, Vector3 eye)
+    private static void Queue(ref DrawItem[] list, ref int count, Mesh mesh, in Matrix4x4 world, Color color, Color emission, bool unlit, Vector3 eye)
     {
-        if (transparentCount == transparent.Length)
+        if (count == list.Length)
         {
-            Array.Resize(ref transparent, transparent.Length * 2);
+            Array.Resize(ref list, list.Length * 2);
         }
 
-        ref var item = ref transparent[transparentCount];
+        ref var item = ref list[count];
         item.Mesh = mesh;
         item.World = world;
         item.Color = color;
         item.Emission = emission;
         item.Unlit = unlit;
         item.DistanceSquared = Vector3.DistanceSquared(world.Translation, eye);
-        item.Order = transparentCount;
-        transparentCount++;
+        item.Order = count;
+        count++;
+    }
+
+    private static int CompareNearestFirst(DrawItem a, DrawItem b)
+    {
+        var byDistance = a.DistanceSquared.CompareTo(b.DistanceSquared);
+        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
     }
 
     private static int CompareFarthestFirst(DrawItem a, DrawItem b)

@@ -30,6 +30,8 @@ public sealed class RenderCullingTests : RenderTest
         var names = Frame().Select(d => d.Mesh.Name).ToArray();
         Assert.Equal(drawn, names.Contains(what));
         Assert.Contains("reference", names);
+        // What is left out is still kept ready, so turning back to it costs no upload.
+        Assert.Equal(drawn ? [] : [what], Recorder.Kept.Select(m => m.Name));
         Assert.Equal((drawn ? 2 : 1, drawn ? 0 : 1), (System.DrawnLastFrame, System.CulledLastFrame));
     }
 

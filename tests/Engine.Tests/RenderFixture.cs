@@ -9,6 +9,9 @@ internal sealed class RecordingRenderer : IRenderer
 
     public List<Draw> Draws { get; } = new(256);
 
+    /// <summary>Meshes kept but not drawn (outside the view) in the last frame.</summary>
+    public List<Mesh> Kept { get; } = new(256);
+
     public int Scenes { get; private set; }
 
     public int Skies { get; private set; }
@@ -24,6 +27,7 @@ internal sealed class RecordingRenderer : IRenderer
     public void BeginFrame()
     {
         Draws.Clear();
+        Kept.Clear();
         Scenes = 0;
         Skies = 0;
         SceneEnds = 0;
@@ -48,6 +52,8 @@ internal sealed class RecordingRenderer : IRenderer
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color, Color emission, bool unlit) =>
         Draws.Add(new Draw(mesh, world.Translation, color, emission, unlit));
+
+    public void KeepMesh(Mesh mesh) => Kept.Add(mesh);
 
     public void EndScene() => SceneEnds++;
 }

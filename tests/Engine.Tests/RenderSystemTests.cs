@@ -40,7 +40,7 @@ public sealed class RenderSystemTests : RenderTest
     }
 
     [Fact]
-    public void SolidsComeFirstThenSeeThroughFarthestFirst()
+    public void SolidsComeNearestFirstThenSeeThroughFarthestFirst()
     {
         AddBox("near glass", new Vector3(0, 0, 3), new Color(1, 1, 1, 0.5f));
         AddBox("solid far", new Vector3(0, 0, 40), Color.Red);
@@ -49,14 +49,14 @@ public sealed class RenderSystemTests : RenderTest
         AddBox("solid near", new Vector3(0, 0, 2), Color.Blue);
 
         var draws = Frame();
-        Assert.Equal(["solid far", "solid near"], Names(draws)[..2].Order());
+        Assert.Equal(["solid near", "solid far"], Names(draws)[..2]);
         Assert.Equal(["far glass", "mid glass", "near glass"], Names(draws)[2..]);
         Assert.Equal((5, 3), (System.DrawnLastFrame, System.TransparentDrawnLastFrame));
 
-        // Seen from the other end the order turns round.
+        // Seen from the other end both orders turn round.
         CameraObject.Transform.Position = new Vector3(0, 0, 60);
         CameraObject.Transform.LookAt(Vector3.Zero);
-        Assert.Equal(["near glass", "mid glass", "far glass"], Names(Frame())[2..]);
+        Assert.Equal(["solid far", "solid near", "near glass", "mid glass", "far glass"], Names(Frame()));
     }
 
     [Fact]

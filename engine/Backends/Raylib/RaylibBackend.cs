@@ -20,19 +20,20 @@ public sealed class RaylibBackend : IPlatformBackend
         }
     }
 
-    private readonly bool hidden;
+    private readonly RaylibWindowOptions options;
+    private bool opened;
     private bool disposed;
 
     private RaylibBackend(RaylibWindowOptions options, RaylibRenderer renderer)
     {
-        hidden = options.Hidden;
+        this.options = options;
         Renderer = renderer;
     }
 
     public bool IsHeadless => false;
 
     /// <summary>The window was closed, or destroyed from outside (then the game quits as if it had been closed).</summary>
-    public bool CloseRequested => !disposed && (X11WindowWatch.WindowLost || Rl.WindowShouldClose());
+    public bool CloseRequested => opened && !disposed && (X11WindowWatch.WindowLost || Rl.WindowShouldClose());
 
     /// <summary>Draws the frames; its <see cref="RaylibRenderer.UI"/> painter may be replaced.</summary>
     public RaylibRenderer Renderer { get; }
@@ -46,7 +47,30 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <param name="painter">Paints the interface; the basic painter when not given.</param>
     public static RaylibBackend? Open(RaylibWindowOptions options, IUIPainter? painter = null)
     {
+        var backend = Prepare(options, painter);
+        return backend.OpenWindow() ? backend : null;
+    }
+
+    /// <summary>
+    /// The backend of a window not opened yet, so that a host can be made and loading that needs no graphics
+    /// context can run while the window opens; call <see cref="OpenWindow"/> before the first frame.
+    /// </summary>
+    /// <param name="painter">Paints the interface; the basic painter when not given.</param>
+    public static RaylibBackend Prepare(RaylibWindowOptions options, IUIPainter? painter = null)
+    {
         ArgumentNullException.ThrowIfNull(options);
+        return new RaylibBackend(options, RaylibRenderer.Unloaded(painter));
+    }
+
+    /// <summary>Opens the window and loads the renderer's shaders (once); false (after an error line) when the machine cannot open one.</summary>
+    public bool OpenWindow()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (opened)
+        {
+            return true;
+        }
+
         RaylibLog.Install();
         var width = Math.Max(64, options.Width);
         var height = Math.Max(64, options.Height);
@@ -55,7 +79,7 @@ public sealed class RaylibBackend : IPlatformBackend
         var multisampling = options.Multisampling ?? false;
         if (!OpenWindow(options, width, height, multisampling))
         {
-            return null;
+            return false;
         }
 
         var rendererName = GlRenderer.Name();
@@ -65,10 +89,11 @@ public sealed class RaylibBackend : IPlatformBackend
             multisampling = true;
             if (!OpenWindow(options, width, height, multisampling))
             {
-                return null;
+                return false;
             }
         }
 
+        opened = true;
         MultisamplingSetting.RendererName = rendererName;
         MultisamplingSetting.WindowHasIt = multisampling;
         Log.Info($"GL renderer '{rendererName}': multisampling {(multisampling ? "on" : "off")}" +
@@ -79,7 +104,8 @@ public sealed class RaylibBackend : IPlatformBackend
         Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
         Log.Info($"Window open: {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}, " +
                  $"{(options.Hidden ? "hidden" : Rl.IsWindowFocused() ? "focused" : "not focused")}.");
-        return new RaylibBackend(options, new RaylibRenderer(painter));
+        Renderer.LoadShaders();
+        return true;
     }
 
     private static bool OpenWindow(RaylibWindowOptions options, int width, int height, bool multisampling)
@@ -113,13 +139,13 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void PollInput(ref InputSnapshot snapshot)
     {
-        if (disposed)
+        if (disposed || !opened)
         {
             return;
         }
 
         // A hidden window never gets focus; it stands for a focused one so the game does not pause.
-        RaylibInput.Poll(ref snapshot, hidden);
+        RaylibInput.Poll(ref snapshot, options.Hidden);
     }
 
     public void Dispose()
@@ -136,6 +162,9 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         Renderer.Dispose();
-        Rl.CloseWindow();
+        if (opened)
+        {
+            Rl.CloseWindow();
+        }
     }
 }

@@ -59,9 +59,16 @@ public sealed class RaylibFont : IDisposable
     /// rendered at <paramref name="baseSize"/> pixels. Falls back to the built-in font with an error line when the
     /// file is missing, is a collection, is not a font (<see cref="FontFileCheck"/>), or does not load.
     /// </summary>
-    public static RaylibFont Load(string path, IEnumerable<string> texts, int baseSize)
+    public static RaylibFont Load(string path, IEnumerable<string> texts, int baseSize) =>
+        Load(path, CollectCodepoints(texts), baseSize);
+
+    /// <summary>
+    /// Loads a font file with <paramref name="codepoints"/> as made by <see cref="CollectCodepoints"/> (sorted,
+    /// distinct), so that they can be gathered away from the window's thread; falls back as the other overload does.
+    /// </summary>
+    public static RaylibFont Load(string path, int[] codepoints, int baseSize)
     {
-        var codepoints = CollectCodepoints(texts);
+        ArgumentNullException.ThrowIfNull(codepoints);
         if (!File.Exists(path))
         {
             Log.Error($"Font file '{path}' was not found; the built-in font is used and Chinese text will not show.");

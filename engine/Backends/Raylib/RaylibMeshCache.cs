@@ -6,7 +6,7 @@ namespace Cloudstep.Engine.Raylib;
 /// <summary>
 /// The meshes on the graphics card: each engine mesh is uploaded on first use and again when its version
 /// changes. Native meshes index with 16 bits, so a big mesh is uploaded in several parts. Meshes not drawn
-/// for a while are unloaded; everything is unloaded at shutdown.
+/// (nor kept, see <see cref="Keep"/>) for a while are unloaded; everything is unloaded at shutdown.
 /// </summary>
 internal sealed unsafe class RaylibMeshCache : IDisposable
 {
@@ -37,6 +37,15 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 
         entry.LastUsedFrame = frame;
         return entry.Parts.AsSpan(0, entry.PartCount);
+    }
+
+    /// <summary>Counts <paramref name="mesh"/> as used at <paramref name="frame"/> if it is on the card, without uploading it.</summary>
+    public void Keep(Mesh mesh, int frame)
+    {
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            entry.LastUsedFrame = frame;
+        }
     }
 
     /// <summary>Unloads meshes not drawn for a while (call once in a while, not every frame).</summary>

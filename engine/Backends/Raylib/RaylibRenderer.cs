@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool inScene;
     private bool depthWritesOff;
     private int frame;
+    private int drawCalls;
     private string? pendingScreenshot;
     private CameraView view;
     private SceneEnvironment environment;
@@ -50,10 +51,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <param name="painter">Paints the interface; the basic painter (default font) when not given.</param>
     public RaylibRenderer(IUIPainter? painter = null)
+        : this(painter, loadShaders: true)
+    {
+    }
+
+    private RaylibRenderer(IUIPainter? painter, bool loadShaders)
     {
         UI = painter ?? new BasicRaylibUIPainter();
-        Load();
+        if (loadShaders)
+        {
+            LoadShaders();
+        }
     }
+
+    /// <summary>A renderer whose shaders load later, with <see cref="LoadShaders"/>, once its window is open.</summary>
+    internal static RaylibRenderer Unloaded(IUIPainter? painter) => new(painter, loadShaders: false);
 
     /// <summary>Paints the interface; replace it to paint with another font or style.</summary>
     public IUIPainter UI { get; set; }
@@ -61,12 +73,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Meshes on the graphics card now.</summary>
     public int UploadedMeshCount => meshes.Count;
 
+    /// <summary>
+    /// Draw calls of the last finished frame: one per mesh part drawn, one for the sky, and the interface's
+    /// batches (see <see cref="RaylibUIPainter"/>).
+    /// </summary>
+    public int DrawCallsLastFrame { get; private set; }
+
     /// <summary>The path of the last screenshot saved, or null.</summary>
     public string? LastScreenshotPath { get; private set; }
 
     public void BeginFrame()
     {
         frame++;
+        drawCalls = 0;
         Rl.BeginDrawing();
         Rl.ClearBackground(Color.Black.ToNative());
     }
@@ -84,6 +103,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             pendingScreenshot = null;
         }
 
+        if (UI is Cloudstep.Engine.Backends.Raylib.RaylibUIPainter painter)
+        {
+            drawCalls += painter.TakeDrawCalls();
+        }
+
+        DrawCallsLastFrame = drawCalls;
         Rl.EndDrawing();
         if (frame % 300 == 0)
         {
@@ -141,6 +166,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        drawCalls++;
         Rl.BeginShaderMode(skyShader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -189,12 +215,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetColor3(litShader, surfaceEmissionLoc, emission);
         SetInt(litShader, surfaceUnlitLoc, unlit ? 1 : 0);
 
+        drawCalls += parts.Length;
         var transform = RaylibSceneMatrices.ForMeshDraw(world);
         for (var i = 0; i < parts.Length; i++)
         {
             Rl.DrawMesh(parts[i], material, transform);
         }
     }
+
+    /// <summary>A mesh outside the view stays on the graphics card, so turning back to it uploads nothing.</summary>
+    public void KeepMesh(Mesh mesh) => meshes.Keep(mesh, frame);
 
     public void EndScene()
     {
@@ -225,8 +255,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.UnloadMaterial(material);
     }
 
-    private void Load()
+    /// <summary>Compiles the scene shaders (once); needs the open window.</summary>
+    internal void LoadShaders()
     {
+        if (loaded)
+        {
+            return;
+        }
+
         litShader = Rl.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
         skyShader = Rl.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         if (!Rl.IsShaderValid(litShader) || !Rl.IsShaderValid(skyShader))

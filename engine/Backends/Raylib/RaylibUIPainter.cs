@@ -21,15 +21,22 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
     private readonly Vector2[] points = new Vector2[MaxEllipseSegments + 2];
     private int clipDepth;
     private RaylibFont? font;
+    private uint runTexture;
+    private uint shapesTexture;
+    private int drawCalls;
 
-    /// <param name="font">The game's font; the built-in font (Latin only) when null.</param>
-    public RaylibUIPainter(RaylibFont? font = null) => this.font = font;
+    /// <param name="font">The game's font; the built-in font (Latin only) when null. Needs the open window.</param>
+    public RaylibUIPainter(RaylibFont? font = null) => Font = font ?? RaylibFont.Default();
 
     /// <summary>The font text is drawn with (the built-in one until set).</summary>
     public RaylibFont Font
     {
         get => font ??= RaylibFont.Default();
-        set => font = value;
+        set
+        {
+            font = value;
+            shapesTexture = RL.GetShapesTexture().Id;
+        }
     }
 
     /// <summary>Distance between the tops of two lines of a multi-line text, as a multiple of the font size.</summary>
@@ -59,6 +66,8 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
             return;
         }
 
+        Draws(shapesTexture);
+
         if (rotationDegrees == 0f)
         {
             DrawRect(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), cornerRadius, c);
@@ -84,6 +93,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
 
         Span<Vector2> fan = stackalloc Vector2[FillGeometry.MaxRadialPoints];
         var n = FillGeometry.Radial(rect, amount, origin, clockwise, fan);
+        Draws(shapesTexture);
         FillFan(fan[..n], ToRaylib(color));
     }
 
@@ -93,6 +103,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
     {
         var segments = Math.Clamp((int)(MathF.Max(rect.Width, rect.Height) / 3f), 24, MaxEllipseSegments);
         var n = FillGeometry.RadialEllipse(rect, amount, origin, clockwise, segments, points);
+        Draws(shapesTexture);
         FillFan(points.AsSpan(0, n), ToRaylib(color));
     }
 
@@ -110,6 +121,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         }
 
         var f = Font;
+        Draws(f.Font.Texture.Id);
         var lines = CountLines(text);
         var advance = fontSize * LineHeight;
         var blockHeight = fontSize + ((lines - 1) * advance);
@@ -193,11 +205,36 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         clipDepth--;
         if (clipDepth == 0)
         {
+            runTexture = 0;
             RL.EndScissorMode();
         }
         else
         {
             Scissor(clips[Math.Min(clipDepth, MaxClipDepth) - 1]);
+        }
+    }
+
+    /// <summary>
+    /// Draw calls made since the last call, and ends the current run: the drawing layer batches the interface
+    /// and makes one draw call per run of quads from one texture (shapes come as quads from the shapes' white
+    /// texture, glyphs from the font's atlas); a clip change ends a run. The renderer adds these to its frame's
+    /// count. (Filling shapes from a white pixel of the atlas would make one run of it all, but the atlas's
+    /// smooth filtering then costs the software renderer more than the draw calls it saves.)
+    /// </summary>
+    internal int TakeDrawCalls()
+    {
+        var n = drawCalls;
+        drawCalls = 0;
+        runTexture = 0;
+        return n;
+    }
+
+    private void Draws(uint texture)
+    {
+        if (runTexture != texture)
+        {
+            runTexture = texture;
+            drawCalls++;
         }
     }
 
@@ -339,8 +376,9 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         return lines;
     }
 
-    private static void Scissor(RectF clip)
+    private void Scissor(RectF clip)
     {
+        runTexture = 0;
         var x = (int)MathF.Floor(clip.X);
         var y = (int)MathF.Floor(clip.Y);
         var right = (int)MathF.Ceiling(clip.Right);
