@@ -8,9 +8,9 @@ namespace Cloudstep.Engine;
 /// </summary>
 internal static class RoutineScheduler
 {
-    private static readonly Pass Frame = new();
-    private static readonly Pass Fixed = new();
-    private static readonly Pass EndOfFrame = new();
+    private static Pass Frame => EngineContext.Current.Routines.Frame;
+    private static Pass Fixed => EngineContext.Current.Routines.Fixed;
+    private static Pass EndOfFrame => EngineContext.Current.Routines.EndOfFrame;
 
     public static int RunningCount => Frame.Count + Fixed.Count + EndOfFrame.Count;
 
@@ -90,7 +90,7 @@ internal static class RoutineScheduler
     }
 
     /// <summary>Two lists swapped per pass so that nothing is allocated while routines run.</summary>
-    private sealed class Pass
+    internal sealed class Pass
     {
         private List<Routine> current = [];
         private List<Routine> next = [];
@@ -143,5 +143,13 @@ internal static class RoutineScheduler
                 }
             }
         }
+    }
+
+    /// <summary>The routine queues of one host.</summary>
+    internal sealed class State
+    {
+        public readonly Pass Frame = new();
+        public readonly Pass Fixed = new();
+        public readonly Pass EndOfFrame = new();
     }
 }
