@@ -329,12 +329,20 @@ internal static class Runtime
     {
         list.BeginPass();
         var count = list.Count;
+        var rethrow = ErrorPolicy == CallbackErrorPolicy.Rethrow;
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
             if (b is not null && b.Started && b.EnabledCalled)
             {
-                Invoke(b, call);
+                if (rethrow)
+                {
+                    call(b);
+                }
+                else
+                {
+                    Invoke(b, call);
+                }
             }
         }
 

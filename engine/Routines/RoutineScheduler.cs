@@ -47,13 +47,20 @@ internal static class RoutineScheduler
         EndOfFrame.StopHost(host);
     }
 
-    public static void RunFrame() => Run(Frame);
+    public static void RunFrame() => Run(EngineContext.Current.Routines, Frame);
 
-    public static void RunFixed() => Run(Fixed);
+    public static void RunFixed() => Run(EngineContext.Current.Routines, Fixed);
 
-    public static void RunEndOfFrame() => Run(EndOfFrame);
+    public static void RunEndOfFrame() => Run(EngineContext.Current.Routines, EndOfFrame);
 
     private static void Enqueue(Routine routine) => QueueOf(routine.CurrentQueue).Add(routine);
+
+    private static void Enqueue(State queues, Routine routine) => (routine.CurrentQueue switch
+    {
+        RoutineQueue.FixedStep => queues.Fixed,
+        RoutineQueue.EndOfFrame => queues.EndOfFrame,
+        _ => queues.Frame,
+    }).Add(routine);
 
     private static Pass QueueOf(RoutineQueue queue) => queue switch
     {
@@ -62,7 +69,7 @@ internal static class RoutineScheduler
         _ => Frame,
     };
 
-    private static void Run(Pass pass)
+    private static void Run(State queues, Pass pass)
     {
         pass.Begin();
         var items = pass.Current;
@@ -82,7 +89,7 @@ internal static class RoutineScheduler
 
             if (routine.Step())
             {
-                Enqueue(routine);
+                Enqueue(queues, routine);
             }
         }
 

@@ -182,6 +182,12 @@ public static class Time
     /// <summary>The clocks and counters of one host.</summary>
     internal sealed class State
     {
+        /// <summary>As <see cref="GameTimeAsDouble"/>.</summary>
+        public double GameTimeNow => InFixedStep ? FixedTime : GameTime;
+
+        /// <summary>As <see cref="RealtimeSinceStartupAsDouble"/>.</summary>
+        public double RealtimeNow => Clock.Now - ClockStart;
+
         public IFrameClock Clock = new ManualFrameClock();
         public IWallClock WallClock = new SystemWallClock();
         public double ClockStart;
