@@ -75,7 +75,12 @@ public static class CustomData
     }
 
     /// <summary>Starts the automatic interstitial cycle; set by the advertisement tools.</summary>
-    public static Action? StartAutoPopPlaque { get; set; }
+    private static readonly PerHost<Action?> StartAutoPopPlaquePerHost = new();
+    public static Action? StartAutoPopPlaque
+    {
+        get => StartAutoPopPlaquePerHost.Value;
+        set => StartAutoPopPlaquePerHost.Value = value;
+    }
 
     // A new host starts from the start values.
     public static void Reset()
