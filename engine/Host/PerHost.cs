@@ -24,7 +24,12 @@ public sealed class PerHost<T>
     public ref T Value
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => ref EngineContext.Current.HolderOf(this, slot).Value;
+        get
+        {
+            var context = EngineContext.Current;
+            var held = context.Held(slot) ?? context.Create(this, slot);
+            return ref Unsafe.As<Holder>(held).Value;
+        }
     }
 
     internal bool HasRelease => release is not null;
