@@ -81,7 +81,12 @@ public sealed class EngineContext
         slots[slot] = holder;
         if (owner.HasRelease)
         {
-            (releases ??= []).Add(() => owner.ReleaseValue(holder.Value));
+            // Released values are replaced by fresh ones, so a facade read after the host ends finds no disposed service.
+            (releases ??= []).Add(() =>
+            {
+                owner.ReleaseValue(holder.Value);
+                holder.Value = owner.MakeInitial();
+            });
         }
 
         return holder;
