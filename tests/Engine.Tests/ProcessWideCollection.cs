@@ -1,8 +1,9 @@
 namespace Cloudstep.Engine.Tests;
 
 /// <summary>
-/// Test classes that change what every host in the process sees (the console, a folder or a device setting
-/// held in a static): they run one at a time, after the others and never beside them.
+/// Test classes that change what every host in the process sees (the console), or count the bytes a frame
+/// allocates, which other tests' collections and compilations must not touch: they run one at a time, after
+/// the others and never beside them.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWideCollection
