@@ -62,15 +62,19 @@ public sealed class EngineContext
 
     internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;
 
-    /// <summary>The value kept in <paramref name="slot"/>, or null before its first use in this context.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal object? Held(int slot)
+    internal PerHost<T>.Holder HolderOf<T>(PerHost<T> owner, int slot)
     {
         var all = slots;
-        return (uint)slot < (uint)all.Length ? all[slot] : null;
+        if ((uint)slot < (uint)all.Length && all[slot] is { } held)
+        {
+            return Unsafe.As<PerHost<T>.Holder>(held);
+        }
+
+        return Create(owner, slot);
     }
 
-    internal PerHost<T>.Holder Create<T>(PerHost<T> owner, int slot)
+    private PerHost<T>.Holder Create<T>(PerHost<T> owner, int slot)
     {
         if (slot >= slots.Length)
         {

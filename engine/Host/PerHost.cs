@@ -24,12 +24,7 @@ public sealed class PerHost<T>
     public ref T Value
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get
-        {
-            var context = EngineContext.Current;
-            var held = context.Held(slot) ?? context.Create(this, slot);
-            return ref Unsafe.As<Holder>(held).Value;
-        }
+        get => ref EngineContext.Current.HolderOf(this, slot).Value;
     }
 
     internal bool HasRelease => release is not null;
