@@ -2,10 +2,10 @@ namespace Cloudstep.Engine;
 
 public static partial class Assets
 {
-    private static readonly object PendingGate = new();
-    private static readonly List<IAssetRequest> Pending = [];
-    private static readonly List<IAssetRequest> Ready = [];
-    private static volatile int pendingCount;
+    private static object PendingGate => S.Pending;
+    private static List<IAssetRequest> Pending => S.Pending;
+    private static List<IAssetRequest> Ready => S.Ready;
+    private static ref int pendingCount => ref S.PendingCount;
 
     /// <summary>
     /// Starts reading the asset at <paramref name="path"/> on a worker thread. The request completes on the main
@@ -62,7 +62,11 @@ public static partial class Assets
     /// When set, every asynchronous load completes at the first engine update after it was asked for, however
     /// long its worker takes, so that a headless run or a replay steps exactly the same frames on any machine.
     /// </summary>
-    public static bool CompleteLoadsOnNextFrame { get; set; }
+    public static bool CompleteLoadsOnNextFrame
+    {
+        get => S.CompleteLoadsOnNextFrame;
+        set => S.CompleteLoadsOnNextFrame = value;
+    }
 
     /// <summary>Hands out every request whose worker has finished, in the order they were made. Main thread.</summary>
     internal static void CompleteFinishedRequests()

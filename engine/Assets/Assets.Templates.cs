@@ -2,7 +2,7 @@ namespace Cloudstep.Engine;
 
 public static partial class Assets
 {
-    private static readonly Dictionary<string, Template> RegisteredTemplates = new(StringComparer.Ordinal);
+    private static Dictionary<string, Template> RegisteredTemplates => S.Templates;
 
     /// <summary>Registers the builder of the template at <paramref name="path"/> ("GUI/HomeGUI"); a second registration replaces the first.</summary>
     public static Template RegisterTemplate(string path, Func<SceneObject> build) => Register(path, null, build);

@@ -1,19 +1,27 @@
-using System.Runtime.CompilerServices;
-
 namespace Cloudstep.Engine;
 
 /// <summary>
 /// Assets by path: data assets read from JSON files under <see cref="RootFolder"/> ("Datas/_List/Worlds" is
 /// the file Datas/_List/Worlds.json), raw text files, and templates registered by code. Loaded assets are
 /// cached per path and type. Bad content never throws: it logs one error line and yields null.
-/// Caches and templates are cleared when a new host starts.
+/// Caches and templates belong to the host that loaded them.
 /// </summary>
 public static partial class Assets
 {
-    private static AssetCache cache = new();
+    private static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The folder asset paths are relative to; by default "assets" beside the executable. Kept across hosts.</summary>
-    public static string RootFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly PerHost<AssetState> State = new(static () => new AssetState(DefaultRoot));
+
+    private static AssetState S => State.Value;
+
+    private static ref AssetCache cache => ref S.Cache;
+
+    /// <summary>The folder asset paths are relative to; by default "assets" beside the executable. Kept across hosts started on the same thread.</summary>
+    public static string RootFolder
+    {
+        get => S.Root;
+        set => S.Root = value;
+    }
 
     /// <summary>
     /// Loads the asset at <paramref name="path"/> as <typeparamref name="T"/>, or returns the cached one. For
@@ -90,6 +98,18 @@ public static partial class Assets
         ClearPending();
     }
 
+    /// <summary>The cache, templates and pending loads of one host.</summary>
+    private sealed class AssetState(string root)
+    {
+        public readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
+        public readonly List<IAssetRequest> Pending = [];
+        public readonly List<IAssetRequest> Ready = [];
+        public AssetCache Cache = new();
+        public int PendingCount;
+        public bool CompleteLoadsOnNextFrame;
+        public string Root = root;
+    }
+
     /// <summary>Number of cached assets (tests, diagnostics).</summary>
     internal static int CachedCount => cache.Count;
 
@@ -98,10 +118,4 @@ public static partial class Assets
         var trimmed = path.Trim().Replace('\\', '/').TrimStart('/');
         return AssetPaths.FileOf(trimmed, extension);
     }
-
-    // The host raises its reset event from its constructor, so the subscription must exist before any host is built.
-#pragma warning disable CA2255 // Deliberate: the engine subscribes its own static state before any host exists.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void SubscribeToHostResets() => GameHost.ResetHooks += Reset;
 }

@@ -8,19 +8,20 @@ namespace Cloudstep.Engine;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    private static readonly List<AudioListener> EnabledListeners = [];
+    private static readonly PerHost<List<AudioListener>> Listeners = new(static () => []);
+    private static readonly PerHost<bool> Paused = new();
 
-    static AudioListener() => GameHost.ResetHooks += static () =>
-    {
-        EnabledListeners.Clear();
-        Pause = false;
-    };
+    private static List<AudioListener> EnabledListeners => Listeners.Value;
 
     /// <summary>
     /// Holds every source where it is and mixes silence while set (for example while an advertisement plays);
     /// sources go on from the same place once it is cleared.
     /// </summary>
-    public static bool Pause { get; set; }
+    public static bool Pause
+    {
+        get => Paused.Value;
+        set => Paused.Value = value;
+    }
 
     /// <summary>The listener in use, or null (then spatial sources play unattenuated and centred).</summary>
     public static AudioListener? Current => EnabledListeners.Count > 0 ? EnabledListeners[^1] : null;

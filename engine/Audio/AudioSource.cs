@@ -12,7 +12,8 @@ public sealed partial class AudioSource : Behaviour
 {
     private const int MaxOneShots = 8;
 
-    private static readonly List<AudioSource> Registered = [];
+    private static readonly PerHost<List<AudioSource>> RegisteredPerHost = new(static () => []);
+    private static List<AudioSource> Registered => RegisteredPerHost.Value;
 
     private AudioClip? clip;
     private float volume = 1f;
@@ -31,8 +32,6 @@ public sealed partial class AudioSource : Behaviour
     private OneShot[]? oneShots;
     private int oneShotCount;
     private int liveOneShots;
-
-    static AudioSource() => GameHost.ResetHooks += Registered.Clear;
 
     /// <summary>The enabled sources, which the audio system advances and mixes.</summary>
     internal static List<AudioSource> Active => Registered;

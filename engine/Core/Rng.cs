@@ -6,10 +6,17 @@ namespace Cloudstep.Engine;
 /// </summary>
 public static class Rng
 {
-    private static Random random = new();
+    private static readonly PerHost<Random> Generator = new(static () => new Random());
+    private static readonly PerHost<int?> Seeded = new();
+
+    private static ref Random random => ref Generator.Value;
 
     /// <summary>The seed in use, or null when the draws are not repeatable.</summary>
-    public static int? CurrentSeed { get; private set; }
+    public static int? CurrentSeed
+    {
+        get => Seeded.Value;
+        private set => Seeded.Value = value;
+    }
 
     /// <summary>The generator itself, for code that needs a <see cref="Random"/>.</summary>
     public static Random Shared => random;

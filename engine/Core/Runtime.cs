@@ -26,19 +26,42 @@ public enum CallbackErrorPolicy
 /// </summary>
 internal static class Runtime
 {
-    private static readonly Dictionary<Type, CallbackMask> MaskByType = [];
-    private static readonly CallbackList FixedList = new();
-    private static readonly CallbackList UpdateList = new();
-    private static readonly CallbackList LateList = new();
-    private static readonly CallbackList AppList = new();
-    private static readonly List<Behaviour> PendingStart = [];
-    private static readonly List<Behaviour> PendingAwake = [];
-    private static readonly List<SceneObject> PendingObjectDestroys = [];
-    private static readonly List<Component> PendingComponentDestroys = [];
-    private static readonly List<(double At, SceneObject? Obj, Component? Comp)> DelayedDestroys = [];
-    private static int deferDepth;
+    private static Dictionary<Type, CallbackMask> MaskByType => S.MaskByType;
+    private static CallbackList FixedList => S.FixedList;
+    private static CallbackList UpdateList => S.UpdateList;
+    private static CallbackList LateList => S.LateList;
+    private static CallbackList AppList => S.AppList;
+    private static List<Behaviour> PendingStart => S.PendingStart;
+    private static List<Behaviour> PendingAwake => S.PendingAwake;
+    private static List<SceneObject> PendingObjectDestroys => S.PendingObjectDestroys;
+    private static List<Component> PendingComponentDestroys => S.PendingComponentDestroys;
+    private static List<(double At, SceneObject? Obj, Component? Comp)> DelayedDestroys => S.DelayedDestroys;
+    private static ref int deferDepth => ref S.DeferDepth;
 
-    public static CallbackErrorPolicy ErrorPolicy { get; set; } = CallbackErrorPolicy.Rethrow;
+    private static State S => EngineContext.Current.Runtime;
+
+    public static CallbackErrorPolicy ErrorPolicy
+    {
+        get => S.ErrorPolicy;
+        set => S.ErrorPolicy = value;
+    }
+
+    /// <summary>The behaviour registry of one host.</summary>
+    internal sealed class State
+    {
+        public readonly Dictionary<Type, CallbackMask> MaskByType = [];
+        public readonly CallbackList FixedList = new();
+        public readonly CallbackList UpdateList = new();
+        public readonly CallbackList LateList = new();
+        public readonly CallbackList AppList = new();
+        public readonly List<Behaviour> PendingStart = [];
+        public readonly List<Behaviour> PendingAwake = [];
+        public readonly List<SceneObject> PendingObjectDestroys = [];
+        public readonly List<Component> PendingComponentDestroys = [];
+        public readonly List<(double At, SceneObject? Obj, Component? Comp)> DelayedDestroys = [];
+        public int DeferDepth;
+        public CallbackErrorPolicy ErrorPolicy = CallbackErrorPolicy.Rethrow;
+    }
 
     public static void Reset()
     {
@@ -306,12 +329,20 @@ internal static class Runtime
     {
         list.BeginPass();
         var count = list.Count;
+        var rethrow = ErrorPolicy == CallbackErrorPolicy.Rethrow;
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
             if (b is not null && b.Started && b.EnabledCalled)
             {
-                Invoke(b, call);
+                if (rethrow)
+                {
+                    call(b);
+                }
+                else
+                {
+                    Invoke(b, call);
+                }
             }
         }
 
@@ -391,7 +422,7 @@ internal static class Runtime
     }
 
     /// <summary>A list of behaviours with stable slots; removal during a pass leaves a hole squeezed out later.</summary>
-    private sealed class CallbackList
+    internal sealed class CallbackList
     {
         private readonly List<Behaviour?> items = [];
         private int holes;

@@ -446,11 +446,11 @@ public static class Tags
 /// <summary>Named layers 0..31 and masks built from them.</summary>
 public static class Layers
 {
-    private static readonly string?[] Names = new string?[32];
+    private static readonly PerHost<string?[]> LayerNames = new(NewNames);
+
+    private static string?[] Names => LayerNames.Value;
 
     public const int Default = 0;
-
-    static Layers() => ResetNames();
 
     /// <summary>Gives layer <paramref name="index"/> a name.</summary>
     public static void Define(int index, string name) => Names[index] = name;
@@ -478,13 +478,16 @@ public static class Layers
 
     public const int Everything = ~0;
 
-    internal static void ResetNames()
+    internal static void ResetNames() => LayerNames.Value = NewNames();
+
+    private static string?[] NewNames()
     {
-        Array.Clear(Names);
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
+        var names = new string?[32];
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
+        return names;
     }
 }

@@ -13,6 +13,7 @@ public sealed class GameHost : IDisposable
     private InputSnapshot snapshot;
     private bool shutDown;
     private bool focused = true;
+    private bool disposed;
 
     /// <param name="backend">The window or the headless backend.</param>
     /// <param name="clock">The frame clock: real in the app, manual in tests.</param>
@@ -24,22 +25,21 @@ public sealed class GameHost : IDisposable
         Current?.Dispose();
         Backend = backend;
         FrameClock = clock;
-        Runtime.Reset();
+
+        // The assets folder is the thread's choice (a test's own folder), kept from one host to the next.
+        var assetRoot = Assets.RootFolder;
+        Context = new EngineContext(this);
+        EngineContext.MakeCurrent(Context);
+        Assets.RootFolder = assetRoot;
         Runtime.ErrorPolicy = errorPolicy;
-        RoutineScheduler.Reset();
-        SceneManager.Reset();
-        Input.Reset();
-        Layers.ResetNames();
         Time.Reset(clock, wallClock ?? new SystemWallClock());
-        Current = this;
-        ResetHooks?.Invoke();
     }
 
-    /// <summary>The host that runs now.</summary>
-    public static GameHost? Current { get; private set; }
+    /// <summary>The host that runs on this thread now.</summary>
+    public static GameHost? Current => EngineContext.CurrentOrNull?.Host is { disposed: false } host ? host : null;
 
-    /// <summary>Static state of engine subsystems registers here to be cleared when a new host starts.</summary>
-    public static event Action? ResetHooks;
+    /// <summary>Everything this host runs on: the facades read it while the host is current on a thread.</summary>
+    public EngineContext Context { get; }
 
     public IPlatformBackend Backend { get; }
 
@@ -90,6 +90,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame with the time the clock has moved since the previous one.</summary>
     public void RunFrame()
     {
+        EngineContext.MakeCurrent(Context);
         Time.BeginFrame();
         SceneManager.ProcessLoads();
 
@@ -176,6 +177,7 @@ public sealed class GameHost : IDisposable
     /// <param name="advance">Moves a manual clock before each frame (headless: exactly 1/60 s).</param>
     public int Run(int maxFrames = -1, Action? advance = null)
     {
+        MakeCurrent();
         var frames = 0;
         while (!QuitRequested && (maxFrames < 0 || frames < maxFrames))
         {
@@ -227,12 +229,20 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
+    /// <summary>Makes this host the one the facades read on the calling thread (a test that drives it from another thread).</summary>
+    public void MakeCurrent() => EngineContext.MakeCurrent(Context);
+
     /// <summary>Tells behaviours the app was paused or resumed.</summary>
-    public void SetPaused(bool paused) => Runtime.BroadcastPause(paused);
+    public void SetPaused(bool paused)
+    {
+        MakeCurrent();
+        Runtime.BroadcastPause(paused);
+    }
 
     /// <summary>Tells behaviours the app gained or lost focus.</summary>
     public void SetFocused(bool hasFocus)
     {
+        MakeCurrent();
         focused = hasFocus;
         Runtime.BroadcastFocus(hasFocus);
     }
@@ -246,6 +256,7 @@ public sealed class GameHost : IDisposable
         }
 
         shutDown = true;
+        MakeCurrent();
         Runtime.BroadcastQuit();
         for (var i = systems.Count - 1; i >= 0; i--)
         {
@@ -260,18 +271,26 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        Shutdown();
-
-        // Every object goes with its host, so nothing of this run (singletons, kept screens) leaks into the next.
-        if (ReferenceEquals(Current, this))
+        if (disposed)
         {
-            SceneManager.DestroyEverything();
+            return;
         }
 
+        disposed = true;
+        var previous = EngineContext.CurrentOrNull;
+        Shutdown();
+
+        // Every object goes with its host, so that its destruction callbacks see their own host's state.
+        MakeCurrent();
+        SceneManager.DestroyEverything();
+        Context.Release();
         Backend.Dispose();
-        if (ReferenceEquals(Current, this))
+
+        // A host disposed while another is current on this thread leaves that one current; otherwise its
+        // state stays readable (the last frame's time, the window size) until the next host starts.
+        if (previous is not null && !ReferenceEquals(previous, Context))
         {
-            Current = null;
+            EngineContext.MakeCurrent(previous);
         }
     }
 }

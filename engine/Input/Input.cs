@@ -14,10 +14,10 @@ public static class Input
     /// <summary>Axis values fall back to zero at this rate when no key is held.</summary>
     public const float AxisGravity = 3f;
 
-    private static InputSnapshot current;
-    private static InputSnapshot previous;
-    private static float horizontal;
-    private static float vertical;
+    private static ref InputSnapshot current => ref EngineContext.Current.Input.Current;
+    private static ref InputSnapshot previous => ref EngineContext.Current.Input.Previous;
+    private static ref float horizontal => ref EngineContext.Current.Input.Horizontal;
+    private static ref float vertical => ref EngineContext.Current.Input.Vertical;
 
     /// <summary>Pointer position in window pixels, top-left origin.</summary>
     public static Vector2 MousePosition => current.Pointer;
@@ -185,14 +185,33 @@ public static class Input
 
         return MathEx.MoveTowards(value, target, AxisSensitivity * dt);
     }
+
+    /// <summary>One host's view of the devices and of its window's size.</summary>
+    internal sealed class State
+    {
+        public InputSnapshot Current;
+        public InputSnapshot Previous;
+        public float Horizontal;
+        public float Vertical;
+        public int ScreenWidth = 540;
+        public int ScreenHeight = 960;
+    }
 }
 
 /// <summary>The window's size in pixels.</summary>
 public static class Screen
 {
-    public static int Width { get; internal set; } = 540;
+    public static int Width
+    {
+        get => EngineContext.Current.Input.ScreenWidth;
+        internal set => EngineContext.Current.Input.ScreenWidth = value;
+    }
 
-    public static int Height { get; internal set; } = 960;
+    public static int Height
+    {
+        get => EngineContext.Current.Input.ScreenHeight;
+        internal set => EngineContext.Current.Input.ScreenHeight = value;
+    }
 
     /// <summary>The area free of system cut-outs; on the desktop the whole window.</summary>
     public static (float X, float Y, float Width, float Height) SafeArea => (0, 0, Width, Height);

@@ -24,6 +24,7 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly AsyncLocal<object?> Flow = new();
     private static ILogSink[] sinks = [];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -59,6 +60,12 @@ public static class Log
     }
 
     /// <summary>Records every line until disposed; tests assert on <see cref="LogCapture.Entries"/>.</summary>
+    /// <summary>The capturing flow of the calling code, or null when no capture was made in it.</summary>
+    internal static object? CurrentFlow => Flow.Value;
+
+    /// <summary>Marks the calling flow (and what it starts from now on) as one that captures its lines.</summary>
+    internal static object CaptureFlow() => Flow.Value ??= new object();
+
     public static LogCapture Capture()
     {
         var capture = new LogCapture();
@@ -71,6 +78,10 @@ public static class Log
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> entries = [];
+
+    // Work running side by side (tests, each with its own host) logs lines of its own: a capture keeps the lines
+    // of the flow it was made in, which reaches the threads and tasks that flow starts (the settings writer).
+    private readonly object flow = Log.CaptureFlow();
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -85,6 +96,11 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
+        if (!ReferenceEquals(Log.CurrentFlow, flow))
+        {
+            return;
+        }
+
         lock (entries)
         {
             entries.Add(entry);

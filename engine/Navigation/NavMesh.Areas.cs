@@ -17,9 +17,12 @@ public static partial class NavMesh
     /// <summary>"Jump": the default area of generated links.</summary>
     public const int JumpArea = 2;
 
-    private static readonly string?[] AreaNames = new string?[AreaCount];
-    private static readonly float[] AreaCosts = new float[AreaCount];
-    private static int usableAreas = ~(1 << NotWalkableArea);
+    private static readonly PerHost<string?[]> AreaNamesPerHost = new(NewAreaNames);
+    private static string?[] AreaNames => AreaNamesPerHost.Value;
+    private static readonly PerHost<float[]> AreaCostsPerHost = new(static () => Enumerable.Repeat(1f, AreaCount).ToArray());
+    private static float[] AreaCosts => AreaCostsPerHost.Value;
+    private static readonly PerHost<int> UsableAreasPerHost = new(static () => ~(1 << NotWalkableArea));
+    private static ref int usableAreas => ref UsableAreasPerHost.Value;
 
     /// <summary>The mask bit of one area.</summary>
     public static int AreaMask(int area) => (uint)area < AreaCount ? 1 << area : 0;
@@ -67,6 +70,15 @@ public static partial class NavMesh
 
         AreaCosts[area] = MathF.Max(0.01f, cost);
         version++;
+    }
+
+    private static string?[] NewAreaNames()
+    {
+        var names = new string?[AreaCount];
+        names[WalkableArea] = "Walkable";
+        names[NotWalkableArea] = "Not Walkable";
+        names[JumpArea] = "Jump";
+        return names;
     }
 
     private static void ResetAreas()

@@ -4,7 +4,8 @@ namespace Cloudstep.Engine.Navigation;
 
 public static partial class NavMesh
 {
-    internal static readonly List<NavObstacle> Obstacles = [];
+    private static readonly PerHost<List<NavObstacle>> ObstaclesPerHost = new(static () => []);
+    internal static List<NavObstacle> Obstacles => ObstaclesPerHost.Value;
 
     /// <summary>Number of carving obstacles switched on.</summary>
     public static int ObstacleCount => Obstacles.Count;
@@ -55,7 +56,8 @@ public static partial class NavMesh
         public Vector2 Max;
     }
 
-    private static readonly Dictionary<NavInstance, List<(NavObstacle Obstacle, int Stamp)>> CarvedBy = [];
+    private static readonly PerHost<Dictionary<NavInstance, List<(NavObstacle Obstacle, int Stamp)>>> CarvedByPerHost = new(static () => []);
+    private static Dictionary<NavInstance, List<(NavObstacle Obstacle, int Stamp)>> CarvedBy => CarvedByPerHost.Value;
 
     /// <summary>Gives every instance its placed data minus the obstacles over it; unchanged instances are kept.</summary>
     private static void Recarve()

@@ -26,16 +26,21 @@ public static partial class NavMesh
     /// <summary>Metres within which a link's end joins the mesh.</summary>
     public const float LinkSnapDistance = 2f;
 
-    private static readonly List<NavLinkRecord> LinkRecords = [];
+    private static readonly PerHost<List<NavLinkRecord>> LinkRecordsPerHost = new(static () => []);
+    private static List<NavLinkRecord> LinkRecords => LinkRecordsPerHost.Value;
 
     // Records of removed links, reused: areas switch their links on and off all through a climb.
-    private static readonly Stack<NavLinkRecord> FreeRecords = [];
-    private static int nextLinkId;
+    private static readonly PerHost<Stack<NavLinkRecord>> FreeRecordsPerHost = new(static () => []);
+    private static Stack<NavLinkRecord> FreeRecords => FreeRecordsPerHost.Value;
+    private static readonly PerHost<int> NextLinkIdPerHost = new();
+    private static ref int nextLinkId => ref NextLinkIdPerHost.Value;
 
     // Links leaving each polygon (world numbering): entries are record index × 2, + 1 when crossed end to start;
     // polygon p's entries are linkEntries[linkStart[p]..linkStart[p + 1]].
-    private static int[] linkStart = [0, 0];
-    private static int[] linkEntries = [];
+    private static readonly PerHost<int[]> LinkStartPerHost = new(static () => [0, 0]);
+    private static ref int[] linkStart => ref LinkStartPerHost.Value;
+    private static readonly PerHost<int[]> LinkEntriesPerHost = new(static () => []);
+    private static ref int[] linkEntries => ref LinkEntriesPerHost.Value;
 
     /// <summary>Number of links in the world (switched on or off).</summary>
     public static int LinkCount => LinkRecords.Count;

@@ -6,22 +6,36 @@ public static partial class NavMesh
 {
     // Search state per polygon (world numbering), reused between queries; a node belongs to the current query
     // when its stamp matches.
-    private static int[] nodeStamp = [];
-    private static int[] nodeClosed = [];
-    private static float[] nodeCost = [];
-    private static float[] nodeTotal = [];
-    private static int[] nodeParent = [];
-    private static int[] nodeVia = [];
-    private static Vector3[] nodePosition = [];
-    private static int searchStamp;
-    private static HeapEntry[] heap = new HeapEntry[256];
-    private static int heapCount;
+    private static readonly PerHost<int[]> NodeStampPerHost = new(static () => []);
+    private static ref int[] nodeStamp => ref NodeStampPerHost.Value;
+    private static readonly PerHost<int[]> NodeClosedPerHost = new(static () => []);
+    private static ref int[] nodeClosed => ref NodeClosedPerHost.Value;
+    private static readonly PerHost<float[]> NodeCostPerHost = new(static () => []);
+    private static ref float[] nodeCost => ref NodeCostPerHost.Value;
+    private static readonly PerHost<float[]> NodeTotalPerHost = new(static () => []);
+    private static ref float[] nodeTotal => ref NodeTotalPerHost.Value;
+    private static readonly PerHost<int[]> NodeParentPerHost = new(static () => []);
+    private static ref int[] nodeParent => ref NodeParentPerHost.Value;
+    private static readonly PerHost<int[]> NodeViaPerHost = new(static () => []);
+    private static ref int[] nodeVia => ref NodeViaPerHost.Value;
+    private static readonly PerHost<Vector3[]> NodePositionPerHost = new(static () => []);
+    private static ref Vector3[] nodePosition => ref NodePositionPerHost.Value;
+    private static readonly PerHost<int> SearchStampPerHost = new();
+    private static ref int searchStamp => ref SearchStampPerHost.Value;
+    private static readonly PerHost<HeapEntry[]> HeapPerHost = new(static () => new HeapEntry[256]);
+    private static ref HeapEntry[] heap => ref HeapPerHost.Value;
+    private static readonly PerHost<int> HeapCountPerHost = new();
+    private static ref int heapCount => ref HeapCountPerHost.Value;
 
     // The polygon corridor of the last search, start to end, and the link entry used to enter each polygon.
-    private static int[] corridor = new int[64];
-    private static int[] corridorVia = new int[64];
-    private static Vector3[] portalLeft = new Vector3[64];
-    private static Vector3[] portalRight = new Vector3[64];
+    private static readonly PerHost<int[]> CorridorPerHost = new(static () => new int[64]);
+    private static ref int[] corridor => ref CorridorPerHost.Value;
+    private static readonly PerHost<int[]> CorridorViaPerHost = new(static () => new int[64]);
+    private static ref int[] corridorVia => ref CorridorViaPerHost.Value;
+    private static readonly PerHost<Vector3[]> PortalLeftPerHost = new(static () => new Vector3[64]);
+    private static ref Vector3[] portalLeft => ref PortalLeftPerHost.Value;
+    private static readonly PerHost<Vector3[]> PortalRightPerHost = new(static () => new Vector3[64]);
+    private static ref Vector3[] portalRight => ref PortalRightPerHost.Value;
 
     private struct HeapEntry
     {

@@ -28,24 +28,28 @@ internal sealed class NavInstance
 /// </summary>
 public static partial class NavMesh
 {
-    private static readonly List<NavInstance> Instances = [];
+    private static readonly PerHost<List<NavInstance>> InstancesPerHost = new(static () => []);
+    private static List<NavInstance> Instances => InstancesPerHost.Value;
 
     /// <summary>The enabled agents, in the order they were enabled.</summary>
-    internal static readonly List<NavAgent> Agents = [];
-    private static int nextDataId;
-    private static int version = 1;
-    private static int layoutVersion = 1;
-    private static bool carveDirty;
-    private static bool layoutDirty;
-    private static bool linksDirty;
-    private static int[] ownerOf = [];
-    private static int polygonTotal;
-
-    static NavMesh()
-    {
-        ResetAreas();
-        GameHost.ResetHooks += Reset;
-    }
+    private static readonly PerHost<List<NavAgent>> AgentsPerHost = new(static () => []);
+    internal static List<NavAgent> Agents => AgentsPerHost.Value;
+    private static readonly PerHost<int> NextDataIdPerHost = new();
+    private static ref int nextDataId => ref NextDataIdPerHost.Value;
+    private static readonly PerHost<int> VersionPerHost = new(static () => 1);
+    private static ref int version => ref VersionPerHost.Value;
+    private static readonly PerHost<int> LayoutVersionPerHost = new(static () => 1);
+    private static ref int layoutVersion => ref LayoutVersionPerHost.Value;
+    private static readonly PerHost<bool> CarveDirtyPerHost = new();
+    private static ref bool carveDirty => ref CarveDirtyPerHost.Value;
+    private static readonly PerHost<bool> LayoutDirtyPerHost = new();
+    private static ref bool layoutDirty => ref LayoutDirtyPerHost.Value;
+    private static readonly PerHost<bool> LinksDirtyPerHost = new();
+    private static ref bool linksDirty => ref LinksDirtyPerHost.Value;
+    private static readonly PerHost<int[]> OwnerOfPerHost = new(static () => []);
+    private static ref int[] ownerOf => ref OwnerOfPerHost.Value;
+    private static readonly PerHost<int> PolygonTotalPerHost = new();
+    private static ref int polygonTotal => ref PolygonTotalPerHost.Value;
 
     /// <summary>Changes whenever anything that affects paths changes (agents re-plan when it moves on).</summary>
     public static int Version => version;

@@ -14,17 +14,26 @@ public static partial class Physics
     private static readonly DynamicTree.SweepCastFilterPost SweepOutside = StartsOutside;
     private static readonly Comparison<RaycastHit> ByDistance = (x, y) => x.Distance.CompareTo(y.Distance);
     private static readonly Comparison<Collider> ById = (x, y) => x.Id.CompareTo(y.Id);
-    private static readonly List<IDynamicTreeProxy> QueryCandidates = [];
+    private static readonly PerHost<List<IDynamicTreeProxy>> QueryCandidatesPerHost = new(static () => []);
+    private static List<IDynamicTreeProxy> QueryCandidates => QueryCandidatesPerHost.Value;
 
     // The running query's filter; queries run on the main thread, one at a time.
-    private static int queryMask;
-    private static QueryTriggers queryTriggers;
-    private static Rigidbody? queryIgnoredBody;
-    private static IReadOnlyList<Collider>? queryIgnoredColliders;
-    private static List<RaycastHit>? collectInto;
-    private static Vector3 collectOrigin;
-    private static Vector3 collectDirection;
-    private static int queryStamp;
+    private static readonly PerHost<int> QueryMaskPerHost = new();
+    private static ref int queryMask => ref QueryMaskPerHost.Value;
+    private static readonly PerHost<QueryTriggers> QueryTriggersPerHost = new();
+    private static ref QueryTriggers queryTriggers => ref QueryTriggersPerHost.Value;
+    private static readonly PerHost<Rigidbody?> QueryIgnoredBodyPerHost = new();
+    private static ref Rigidbody? queryIgnoredBody => ref QueryIgnoredBodyPerHost.Value;
+    private static readonly PerHost<IReadOnlyList<Collider>?> QueryIgnoredCollidersPerHost = new();
+    private static ref IReadOnlyList<Collider>? queryIgnoredColliders => ref QueryIgnoredCollidersPerHost.Value;
+    private static readonly PerHost<List<RaycastHit>?> CollectIntoPerHost = new();
+    private static ref List<RaycastHit>? collectInto => ref CollectIntoPerHost.Value;
+    private static readonly PerHost<Vector3> CollectOriginPerHost = new();
+    private static ref Vector3 collectOrigin => ref CollectOriginPerHost.Value;
+    private static readonly PerHost<Vector3> CollectDirectionPerHost = new();
+    private static ref Vector3 collectDirection => ref CollectDirectionPerHost.Value;
+    private static readonly PerHost<int> QueryStampPerHost = new();
+    private static ref int queryStamp => ref QueryStampPerHost.Value;
 
     /// <summary>
     /// Casts a ray and reports the nearest collider it enters within <paramref name="maxDistance"/> metres.

@@ -20,13 +20,19 @@ internal static partial class PhysicsWorld
 
     // Sized for a busy scene up front so that a running game does not grow them.
     private const int ExpectedPairs = 256;
-    private static readonly List<ContactSample> RawContacts = new(ExpectedPairs * 4);
-    private static readonly List<ContactSample> Contacts = new(ExpectedPairs * 4);
-    private static readonly List<IDynamicTreeProxy> Candidates = new(64);
-    private static readonly Stack<Collision> CollisionPool = new(ExpectedPairs);
+    private static readonly PerHost<List<ContactSample>> RawContactsPerHost = new(static () => new(ExpectedPairs * 4));
+    private static List<ContactSample> RawContacts => RawContactsPerHost.Value;
+    private static readonly PerHost<List<ContactSample>> ContactsPerHost = new(static () => new(ExpectedPairs * 4));
+    private static List<ContactSample> Contacts => ContactsPerHost.Value;
+    private static readonly PerHost<List<IDynamicTreeProxy>> CandidatesPerHost = new(static () => new(64));
+    private static List<IDynamicTreeProxy> Candidates => CandidatesPerHost.Value;
+    private static readonly PerHost<Stack<Collision>> CollisionPoolPerHost = new(NewCollisionPool);
+    private static Stack<Collision> CollisionPool => CollisionPoolPerHost.Value;
     private static readonly Comparison<Pair> PairOrder = ComparePairs;
-    private static List<Pair> previousPairs = new(ExpectedPairs);
-    private static List<Pair> currentPairs = new(ExpectedPairs);
+    private static readonly PerHost<List<Pair>> PreviousPairsPerHost = new(static () => new(ExpectedPairs));
+    private static ref List<Pair> previousPairs => ref PreviousPairsPerHost.Value;
+    private static readonly PerHost<List<Pair>> CurrentPairsPerHost = new(static () => new(ExpectedPairs));
+    private static ref List<Pair> currentPairs => ref CurrentPairsPerHost.Value;
 
     /// <summary>Number of touching or overlapping collider pairs after the last step (for tests and benchmarks).</summary>
     public static int PairCount => previousPairs.Count;
@@ -68,6 +74,17 @@ internal static partial class PhysicsWorld
 
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
         currentPairs.Clear();
+    }
+
+    private static Stack<Collision> NewCollisionPool()
+    {
+        var pool = new Stack<Collision>(ExpectedPairs);
+        for (var i = 0; i < 32; i++)
+        {
+            pool.Push(new Collision());
+        }
+
+        return pool;
     }
 
     private static void ResetEvents()

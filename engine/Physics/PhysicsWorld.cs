@@ -19,28 +19,36 @@ internal static partial class PhysicsWorld
     /// <summary>A kinematic body that jumps farther than this in one step is placed, not swept, metres.</summary>
     private const float TeleportDistance = 5f;
 
-    private static readonly List<PhysicsBody> Bodies = [];
-    private static readonly Dictionary<ulong, Collider> ColliderByShape = [];
-    private static readonly List<Collider> ScratchColliders = [];
-    private static readonly int[] LayerCollisionMasks = new int[32];
-    private static readonly PairFilter Filter = new();
-    private static readonly ContactFilter NormalFilter = new();
+    private static readonly PerHost<List<PhysicsBody>> BodiesPerHost = new(static () => []);
+    private static List<PhysicsBody> Bodies => BodiesPerHost.Value;
+    private static readonly PerHost<Dictionary<ulong, Collider>> ColliderByShapePerHost = new(static () => []);
+    private static Dictionary<ulong, Collider> ColliderByShape => ColliderByShapePerHost.Value;
+    private static readonly PerHost<List<Collider>> ScratchCollidersPerHost = new(static () => []);
+    private static List<Collider> ScratchColliders => ScratchCollidersPerHost.Value;
+    private static readonly PerHost<int[]> LayerCollisionMasksPerHost = new(static () => Enumerable.Repeat(~0, 32).ToArray());
+    private static int[] LayerCollisionMasks => LayerCollisionMasksPerHost.Value;
+    private static readonly PerHost<PairFilter> FilterPerHost = new(static () => new());
+    private static PairFilter Filter => FilterPerHost.Value;
+    private static readonly PerHost<ContactFilter> NormalFilterPerHost = new(static () => new());
+    private static ContactFilter NormalFilter => NormalFilterPerHost.Value;
     private static readonly World.WorldStep ApplyMaterialsCallback = ApplyMaterials;
 
-    private static World? world;
-    private static Vector3 gravity = DefaultGravity;
-    private static int nextColliderId;
-    private static bool anyDirty;
-
-    static PhysicsWorld()
-    {
-        GameHost.ResetHooks += Reset;
-        Array.Fill(LayerCollisionMasks, ~0);
-        ResetEvents();
-    }
+    private static readonly PerHost<World?> WorldPerHost = new(release: static w => w?.Dispose());
+    private static ref World? world => ref WorldPerHost.Value;
+    private static readonly PerHost<Vector3> GravityPerHost = new(static () => DefaultGravity);
+    private static ref Vector3 gravity => ref GravityPerHost.Value;
+    private static readonly PerHost<int> NextColliderIdPerHost = new();
+    private static ref int nextColliderId => ref NextColliderIdPerHost.Value;
+    private static readonly PerHost<bool> AnyDirtyPerHost = new();
+    private static ref bool anyDirty => ref AnyDirtyPerHost.Value;
 
     /// <summary>Counts resets; components registered under an older count belong to a finished host.</summary>
-    public static int Generation { get; private set; }
+    private static readonly PerHost<int> GenerationPerHost = new();
+    public static int Generation
+    {
+        get => GenerationPerHost.Value;
+        private set => GenerationPerHost.Value = value;
+    }
 
     public static World World => world ??= CreateWorld();
 

@@ -12,7 +12,8 @@ namespace Cloudstep.Engine;
 public sealed class ParticleEmitter : Behaviour
 {
     private static readonly Mesh SharedCube = Mesh.Cube();
-    private static int nextSeed;
+    private static readonly PerHost<int> NextSeedPerHost = new();
+    private static ref int nextSeed => ref NextSeedPerHost.Value;
 
     private Particle[] particles = new Particle[64];
     private int count;
@@ -21,8 +22,6 @@ public sealed class ParticleEmitter : Behaviour
     private Random random = new(NextSeed());
 
     internal int RegistryIndex = -1;
-
-    static ParticleEmitter() => GameHost.ResetHooks += () => nextSeed = 0;
 
     /// <summary>Pool size: the most particles alive at once.</summary>
     public int MaxParticles

@@ -6,12 +6,14 @@ namespace Cloudstep.Engine;
 /// </summary>
 internal static class RenderRegistry
 {
-    public static readonly List<MeshRenderer> Renderers = [];
-    public static readonly List<ParticleEmitter> Emitters = [];
-    public static readonly List<Camera> Cameras = [];
-    public static readonly List<Light> Lights = [];
-
-    static RenderRegistry() => GameHost.ResetHooks += Clear;
+    private static readonly PerHost<List<MeshRenderer>> RenderersPerHost = new(static () => []);
+    public static List<MeshRenderer> Renderers => RenderersPerHost.Value;
+    private static readonly PerHost<List<ParticleEmitter>> EmittersPerHost = new(static () => []);
+    public static List<ParticleEmitter> Emitters => EmittersPerHost.Value;
+    private static readonly PerHost<List<Camera>> CamerasPerHost = new(static () => []);
+    public static List<Camera> Cameras => CamerasPerHost.Value;
+    private static readonly PerHost<List<Light>> LightsPerHost = new(static () => []);
+    public static List<Light> Lights => LightsPerHost.Value;
 
     public static void Clear()
     {

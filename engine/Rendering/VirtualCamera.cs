@@ -9,11 +9,10 @@ namespace Cloudstep.Engine;
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
-    private static readonly List<VirtualCamera> LiveCameras = [];
+    private static readonly PerHost<List<VirtualCamera>> LiveCamerasPerHost = new(static () => []);
+    private static List<VirtualCamera> LiveCameras => LiveCamerasPerHost.Value;
 
     private readonly List<Collider> enclosing = [];
-
-    static VirtualCamera() => GameHost.ResetHooks += ResetAll;
 
     /// <summary>The pivot followed and looked at.</summary>
     public Transform? Follow { get; set; }

@@ -12,8 +12,12 @@ public sealed class Routine : CustomYieldInstruction
     private IEnumerator[] stack = new IEnumerator[4];
     private int depth;
 
+    /// <summary>The clocks of the host the routine runs in (read every frame, so held rather than looked up).</summary>
+    internal Time.State Clock { get; }
+
     internal Routine(Behaviour? host, IEnumerator body)
     {
+        Clock = EngineContext.Current.Time;
         Host = host;
         stack[0] = body;
         depth = 1;
@@ -53,7 +57,7 @@ public sealed class Routine : CustomYieldInstruction
 
         if (Waiting is null)
         {
-            return Time.FrameCount > YieldFrame;
+            return Clock.FrameCount > YieldFrame;
         }
 
         if (Waiting.Queue != RoutineQueue.Frame)
@@ -61,7 +65,7 @@ public sealed class Routine : CustomYieldInstruction
             return true;
         }
 
-        return Time.FrameCount > YieldFrame && !Waiting.IsWaiting(this);
+        return Clock.FrameCount > YieldFrame && !Waiting.IsWaiting(this);
     }
 
     /// <summary>Runs the routine to its next wait; returns false when it has ended.</summary>
@@ -103,20 +107,20 @@ public sealed class Routine : CustomYieldInstruction
                     Waiting = null;
                     Awaited = other;
                     CurrentQueue = RoutineQueue.Frame;
-                    YieldFrame = Time.FrameCount;
+                    YieldFrame = Clock.FrameCount;
                     return true;
                 case YieldInstruction instruction:
                     Awaited = null;
                     Waiting = instruction;
                     CurrentQueue = instruction.Queue;
-                    YieldFrame = Time.FrameCount;
+                    YieldFrame = Clock.FrameCount;
                     instruction.Begin(this);
                     return true;
                 default:
                     Awaited = null;
                     Waiting = null;
                     CurrentQueue = RoutineQueue.Frame;
-                    YieldFrame = Time.FrameCount;
+                    YieldFrame = Clock.FrameCount;
                     return true;
             }
         }

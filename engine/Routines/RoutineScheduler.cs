@@ -8,9 +8,9 @@ namespace Cloudstep.Engine;
 /// </summary>
 internal static class RoutineScheduler
 {
-    private static readonly Pass Frame = new();
-    private static readonly Pass Fixed = new();
-    private static readonly Pass EndOfFrame = new();
+    private static Pass Frame => EngineContext.Current.Routines.Frame;
+    private static Pass Fixed => EngineContext.Current.Routines.Fixed;
+    private static Pass EndOfFrame => EngineContext.Current.Routines.EndOfFrame;
 
     public static int RunningCount => Frame.Count + Fixed.Count + EndOfFrame.Count;
 
@@ -47,13 +47,20 @@ internal static class RoutineScheduler
         EndOfFrame.StopHost(host);
     }
 
-    public static void RunFrame() => Run(Frame);
+    public static void RunFrame() => Run(EngineContext.Current.Routines, Frame);
 
-    public static void RunFixed() => Run(Fixed);
+    public static void RunFixed() => Run(EngineContext.Current.Routines, Fixed);
 
-    public static void RunEndOfFrame() => Run(EndOfFrame);
+    public static void RunEndOfFrame() => Run(EngineContext.Current.Routines, EndOfFrame);
 
     private static void Enqueue(Routine routine) => QueueOf(routine.CurrentQueue).Add(routine);
+
+    private static void Enqueue(State queues, Routine routine) => (routine.CurrentQueue switch
+    {
+        RoutineQueue.FixedStep => queues.Fixed,
+        RoutineQueue.EndOfFrame => queues.EndOfFrame,
+        _ => queues.Frame,
+    }).Add(routine);
 
     private static Pass QueueOf(RoutineQueue queue) => queue switch
     {
@@ -62,7 +69,7 @@ internal static class RoutineScheduler
         _ => Frame,
     };
 
-    private static void Run(Pass pass)
+    private static void Run(State queues, Pass pass)
     {
         pass.Begin();
         var items = pass.Current;
@@ -82,7 +89,7 @@ internal static class RoutineScheduler
 
             if (routine.Step())
             {
-                Enqueue(routine);
+                Enqueue(queues, routine);
             }
         }
 
@@ -90,7 +97,7 @@ internal static class RoutineScheduler
     }
 
     /// <summary>Two lists swapped per pass so that nothing is allocated while routines run.</summary>
-    private sealed class Pass
+    internal sealed class Pass
     {
         private List<Routine> current = [];
         private List<Routine> next = [];
@@ -143,5 +150,13 @@ internal static class RoutineScheduler
                 }
             }
         }
+    }
+
+    /// <summary>The routine queues of one host.</summary>
+    internal sealed class State
+    {
+        public readonly Pass Frame = new();
+        public readonly Pass Fixed = new();
+        public readonly Pass EndOfFrame = new();
     }
 }

@@ -19,9 +19,9 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
     public float Seconds { get; } = seconds;
 
-    internal override void Begin(Routine routine) => routine.ResumeAt = Time.GameTimeAsDouble + Seconds;
+    internal override void Begin(Routine routine) => routine.ResumeAt = routine.Clock.GameTimeNow + Seconds;
 
-    internal override bool IsWaiting(Routine routine) => Time.GameTimeAsDouble + 1e-6 < routine.ResumeAt;
+    internal override bool IsWaiting(Routine routine) => routine.Clock.GameTimeNow + 1e-6 < routine.ResumeAt;
 }
 
 /// <summary>Waits seconds of real time (not affected by the time scale).</summary>
@@ -29,9 +29,9 @@ public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
     public float Seconds { get; } = seconds;
 
-    internal override void Begin(Routine routine) => routine.ResumeAt = Time.RealtimeSinceStartupAsDouble + Seconds;
+    internal override void Begin(Routine routine) => routine.ResumeAt = routine.Clock.RealtimeNow + Seconds;
 
-    internal override bool IsWaiting(Routine routine) => Time.RealtimeSinceStartupAsDouble + 1e-6 < routine.ResumeAt;
+    internal override bool IsWaiting(Routine routine) => routine.Clock.RealtimeNow + 1e-6 < routine.ResumeAt;
 }
 
 /// <summary>Waits until the condition holds; it is tested once per frame.</summary>

@@ -7,14 +7,21 @@ namespace Cloudstep.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<int, SceneDefinition> Definitions = [];
-    private static readonly List<SceneLoadOperation> Loads = [];
-    private static Scene active = new("Untitled", -1);
-    private static Scene kept = new("Kept", -1);
-    private static Scene? building;
+    private static Dictionary<int, SceneDefinition> Definitions => S.Definitions;
+    private static List<SceneLoadOperation> Loads => S.Loads;
+    private static ref Scene active => ref S.Active;
+    private static ref Scene kept => ref S.Kept;
+    private static ref Scene? building => ref S.Building;
+    private static ref Action<Scene>? sceneLoaded => ref S.SceneLoaded;
+
+    private static State S => EngineContext.Current.Scenes;
 
     /// <summary>Raised after a scene was built and activated.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => sceneLoaded += value;
+        remove => sceneLoaded -= value;
+    }
 
     public static Scene ActiveScene => active;
 
@@ -30,7 +37,7 @@ public static class SceneManager
         active = new Scene("Untitled", -1);
         kept = new Scene("Kept", -1);
         building = null;
-        SceneLoaded = null;
+        sceneLoaded = null;
     }
 
     /// <summary>Registers a scene under a build index.</summary>
@@ -137,8 +144,19 @@ public static class SceneManager
             building = null;
         }
 
-        SceneLoaded?.Invoke(scene);
+        sceneLoaded?.Invoke(scene);
         return scene;
+    }
+
+    /// <summary>The scenes of one host.</summary>
+    internal sealed class State
+    {
+        public readonly Dictionary<int, SceneDefinition> Definitions = [];
+        public readonly List<SceneLoadOperation> Loads = [];
+        public Scene Active = new("Untitled", -1);
+        public Scene Kept = new("Kept", -1);
+        public Scene? Building;
+        public Action<Scene>? SceneLoaded;
     }
 }
 

@@ -6,7 +6,9 @@ namespace Cloudstep.Engine;
 /// </summary>
 public static class Settings
 {
-    private static ISettingsStore store = new MemorySettingsStore();
+    private static readonly PerHost<ISettingsStore> Stores = new(static () => new MemorySettingsStore());
+
+    private static ref ISettingsStore store => ref Stores.Value;
 
     /// <summary>The store in use. Setting it does not dispose the previous one.</summary>
     public static ISettingsStore Store

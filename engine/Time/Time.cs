@@ -9,16 +9,18 @@ public static class Time
     /// <summary>The fixed physics step, seconds of game time.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    private static IFrameClock clock = new ManualFrameClock();
-    private static IWallClock wallClock = new SystemWallClock();
-    private static double clockStart;
-    private static double lastFrameClock;
-    private static double gameTime;
-    private static double unscaledTime;
-    private static double fixedTime;
-    private static double fixedAccumulator;
-    private static float timeScale = 1f;
-    private static float frameDelta;
+    private static ref IFrameClock clock => ref S.Clock;
+    private static ref IWallClock wallClock => ref S.WallClock;
+    private static ref double clockStart => ref S.ClockStart;
+    private static ref double lastFrameClock => ref S.LastFrameClock;
+    private static ref double gameTime => ref S.GameTime;
+    private static ref double unscaledTime => ref S.UnscaledTime;
+    private static ref double fixedTime => ref S.FixedTime;
+    private static ref double fixedAccumulator => ref S.FixedAccumulator;
+    private static ref float timeScale => ref S.TimeScale;
+    private static ref float frameDelta => ref S.FrameDelta;
+
+    private static State S => EngineContext.Current.Time;
 
     /// <summary>Multiplier of game time; 0 stops game time and physics but not unscaled or real time.</summary>
     public static float TimeScale
@@ -28,13 +30,34 @@ public static class Time
     }
 
     /// <summary>Game time at the start of this frame (inside a physics step: the time of that step).</summary>
-    public static float GameTime => (float)(InFixedStep ? fixedTime : gameTime);
+    public static float GameTime
+    {
+        get
+        {
+            var s = S;
+            return (float)(s.InFixedStep ? s.FixedTime : s.GameTime);
+        }
+    }
 
     /// <summary>Game time as a double, for precise comparisons.</summary>
-    public static double GameTimeAsDouble => InFixedStep ? fixedTime : gameTime;
+    public static double GameTimeAsDouble
+    {
+        get
+        {
+            var s = S;
+            return s.InFixedStep ? s.FixedTime : s.GameTime;
+        }
+    }
 
     /// <summary>Game seconds this frame covers (inside a physics step: <see cref="FixedDeltaTime"/>).</summary>
-    public static float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
+    public static float DeltaTime
+    {
+        get
+        {
+            var s = S;
+            return s.InFixedStep ? s.FixedDeltaTime : s.FrameDelta;
+        }
+    }
 
     /// <summary>Seconds since start ignoring the time scale, at the start of this frame.</summary>
     public static float UnscaledTime => (float)unscaledTime;
@@ -42,7 +65,11 @@ public static class Time
     public static double UnscaledTimeAsDouble => unscaledTime;
 
     /// <summary>Seconds this frame covers ignoring the time scale (after the clamp).</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime
+    {
+        get => S.UnscaledDeltaTime;
+        private set => S.UnscaledDeltaTime = value;
+    }
 
     /// <summary>Seconds of the frame clock since the host started, read now (not frame-stamped).</summary>
     public static float RealtimeSinceStartup => (float)(clock.Now - clockStart);
@@ -50,19 +77,35 @@ public static class Time
     public static double RealtimeSinceStartupAsDouble => clock.Now - clockStart;
 
     /// <summary>The physics step in seconds of game time.</summary>
-    public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public static float FixedDeltaTime
+    {
+        get => S.FixedDeltaTime;
+        set => S.FixedDeltaTime = value;
+    }
 
     /// <summary>Game time of the latest physics step.</summary>
     public static float FixedTime => (float)fixedTime;
 
     /// <summary>The longest step one frame may take, seconds; longer gaps (a stall, a debugger) are cut.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime
+    {
+        get => S.MaximumDeltaTime;
+        set => S.MaximumDeltaTime = value;
+    }
 
     /// <summary>Frames begun since the host started; the first frame is 1.</summary>
-    public static int FrameCount { get; private set; }
+    public static int FrameCount
+    {
+        get => S.FrameCount;
+        private set => S.FrameCount = value;
+    }
 
     /// <summary>True while physics-step callbacks and the simulation run.</summary>
-    public static bool InFixedStep { get; private set; }
+    public static bool InFixedStep
+    {
+        get => S.InFixedStep;
+        private set => S.InFixedStep = value;
+    }
 
     /// <summary>The calendar clock (local date-time).</summary>
     public static IWallClock Wall => wallClock;
@@ -135,4 +178,30 @@ public static class Time
     }
 
     internal static void EndFixedStep() => InFixedStep = false;
+
+    /// <summary>The clocks and counters of one host.</summary>
+    internal sealed class State
+    {
+        /// <summary>As <see cref="GameTimeAsDouble"/>.</summary>
+        public double GameTimeNow => InFixedStep ? FixedTime : GameTime;
+
+        /// <summary>As <see cref="RealtimeSinceStartupAsDouble"/>.</summary>
+        public double RealtimeNow => Clock.Now - ClockStart;
+
+        public IFrameClock Clock = new ManualFrameClock();
+        public IWallClock WallClock = new SystemWallClock();
+        public double ClockStart;
+        public double LastFrameClock;
+        public double GameTime;
+        public double UnscaledTime;
+        public double FixedTime;
+        public double FixedAccumulator;
+        public float TimeScale = 1f;
+        public float FrameDelta;
+        public float UnscaledDeltaTime;
+        public float FixedDeltaTime = DefaultFixedDeltaTime;
+        public float MaximumDeltaTime = 1f / 3f;
+        public int FrameCount;
+        public bool InFixedStep;
+    }
 }

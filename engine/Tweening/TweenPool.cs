@@ -3,7 +3,8 @@ namespace Cloudstep.Engine.Tweening;
 /// <summary>Recycled cores of one kind, so that starting and ending tweens in a running scene allocates nothing.</summary>
 internal static class TweenPool<T> where T : TweenCore, new()
 {
-    private static readonly Stack<T> Free = new();
+    private static readonly PerHost<Stack<T>> FreePerHost = new(static () => new());
+    private static Stack<T> Free => FreePerHost.Value;
 
     public static T Get()
     {

@@ -9,19 +9,29 @@ namespace Cloudstep.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<TweenCore> Active = [];
-    private static int suppressCallbacks;
-
-    static Tweens() => GameHost.ResetHooks += Reset;
+    private static readonly PerHost<List<TweenCore>> ActivePerHost = new(static () => []);
+    private static List<TweenCore> Active => ActivePerHost.Value;
+    private static readonly PerHost<int> SuppressCallbacksPerHost = new();
+    private static ref int suppressCallbacks => ref SuppressCallbacksPerHost.Value;
 
     /// <summary>The ease of tweens that set none (sequences excepted: their timeline runs linearly).</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    private static readonly PerHost<Ease> DefaultEasePerHost = new(static () => Ease.OutQuad);
+    public static Ease DefaultEase
+    {
+        get => DefaultEasePerHost.Value;
+        set => DefaultEasePerHost.Value = value;
+    }
 
     /// <summary>
     /// The random source of shakes. Replace it with a seeded instance to make every shake repeat exactly; it is
     /// set back to an unseeded one when a new host starts, so set it after creating the host.
     /// </summary>
-    public static Random Random { get; set; } = new();
+    private static readonly PerHost<Random> RandomPerHost = new(static () => new());
+    public static Random Random
+    {
+        get => RandomPerHost.Value;
+        set => RandomPerHost.Value = value;
+    }
 
     /// <summary>Tweens (and sequences) alive now, nested ones not counted.</summary>
     public static int ActiveCount

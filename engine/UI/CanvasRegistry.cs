@@ -3,9 +3,8 @@ namespace Cloudstep.Engine.UI;
 /// <summary>The enabled canvases of the running host, in the order they were enabled.</summary>
 internal static class CanvasRegistry
 {
-    private static readonly List<Canvas> Enabled = [];
-
-    static CanvasRegistry() => GameHost.ResetHooks += () => Enabled.Clear();
+    private static readonly PerHost<List<Canvas>> EnabledPerHost = new(static () => []);
+    private static List<Canvas> Enabled => EnabledPerHost.Value;
 
     public static int Count => Enabled.Count;
 

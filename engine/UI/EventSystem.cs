@@ -10,10 +10,10 @@ namespace Cloudstep.Engine.UI;
 /// </summary>
 public static class EventSystem
 {
-    private static readonly PointerEventData Pointer = new();
-    private static bool hasPosition;
-
-    static EventSystem() => GameHost.ResetHooks += Reset;
+    private static readonly PerHost<PointerEventData> PointerPerHost = new(static () => new());
+    private static PointerEventData Pointer => PointerPerHost.Value;
+    private static readonly PerHost<bool> HasPositionPerHost = new();
+    private static ref bool hasPosition => ref HasPositionPerHost.Value;
 
     private enum EventKind
     {
@@ -29,7 +29,12 @@ public static class EventSystem
     }
 
     /// <summary>How far a press must move before it becomes a drag, window pixels.</summary>
-    public static float DragThreshold { get; set; } = 10f;
+    private static readonly PerHost<float> DragThresholdPerHost = new(static () => 10f);
+    public static float DragThreshold
+    {
+        get => DragThresholdPerHost.Value;
+        set => DragThresholdPerHost.Value = value;
+    }
 
     /// <summary>The state of the mouse pointer as of this frame's input.</summary>
     public static PointerEventData CurrentPointer => Pointer;

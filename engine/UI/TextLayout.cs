@@ -43,9 +43,8 @@ internal static class TextLayout
     // Wrapped texts already laid out. Labels such as the ranking's rows cycle through the same few names, so
     // breaking each anew (a string per line and per measured piece) would make garbage at every refresh.
     private const int MaxWrapped = 512;
-    private static readonly Dictionary<WrapKey, string[]> Wrapped = [];
-
-    static TextLayout() => GameHost.ResetHooks += static () => Wrapped.Clear();
+    private static readonly PerHost<Dictionary<WrapKey, string[]>> WrappedPerHost = new(static () => []);
+    private static Dictionary<WrapKey, string[]> Wrapped => WrappedPerHost.Value;
 
     private readonly record struct WrapKey(IUIPainter Painter, string Text, float FontSize, float MaxWidth, bool Wrap);
 

@@ -9,15 +9,22 @@ namespace Cloudstep.Engine.UI;
 /// </summary>
 internal static class UITree
 {
-    private static readonly List<Canvas> Layers = [];
-    private static readonly PaintContext Context = new();
+    private static readonly PerHost<List<Canvas>> LayersPerHost = new(static () => []);
+    private static List<Canvas> Layers => LayersPerHost.Value;
+    private static readonly PerHost<PaintContext> ContextPerHost = new(static () => new());
+    private static PaintContext Context => ContextPerHost.Value;
 
     // The raycast in progress (the walk is recursive; these avoid passing a closure or a state object).
-    private static Vector2 rayPoint;
-    private static List<RaycastResult>? rayResults;
-    private static RaycastResult rayTop;
-    private static bool rayFound;
-    private static Canvas? rayLayer;
+    private static readonly PerHost<Vector2> RayPointPerHost = new();
+    private static ref Vector2 rayPoint => ref RayPointPerHost.Value;
+    private static readonly PerHost<List<RaycastResult>?> RayResultsPerHost = new();
+    private static ref List<RaycastResult>? rayResults => ref RayResultsPerHost.Value;
+    private static readonly PerHost<RaycastResult> RayTopPerHost = new();
+    private static ref RaycastResult rayTop => ref RayTopPerHost.Value;
+    private static readonly PerHost<bool> RayFoundPerHost = new();
+    private static ref bool rayFound => ref RayFoundPerHost.Value;
+    private static readonly PerHost<Canvas?> RayLayerPerHost = new();
+    private static ref Canvas? rayLayer => ref RayLayerPerHost.Value;
 
     /// <summary>Paints every visible graphic of the enabled canvases.</summary>
     public static void Paint(IUIPainter painter)

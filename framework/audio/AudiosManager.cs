@@ -12,7 +12,8 @@ public class Sound
 /// </summary>
 public class AudiosManager : Behaviour
 {
-    public static AudiosManager? Instance;
+    private static readonly PerHost<AudiosManager?> InstancePerHost = new();
+    public static ref AudiosManager? Instance => ref InstancePerHost.Value;
 
     public Sound[] musicSounds = [];
 
@@ -23,8 +24,6 @@ public class AudiosManager : Behaviour
     public AudioSource? sfxSource;
 
     private bool duplicate;
-
-    static AudiosManager() => GameHost.ResetHooks += () => Instance = null;
 
     protected override void Awake()
     {

@@ -14,22 +14,32 @@ public static class KyAudioSettings
         [AudioMixerGroupType.Master, AudioMixerGroupType.BgMusic, AudioMixerGroupType.SFX];
 
     /// <summary>Default volume per channel, indexed by <see cref="AudioMixerGroupType"/>; filled with 1 on first use.</summary>
-    public static List<float>? defaultVolums;
+    private static readonly PerHost<List<float>?> DefaultVolumes = new();
+    private static readonly PerHost<Action<AudioMixerGroupType>?> StateChanged = new();
+    private static readonly PerHost<Action<AudioMixerGroupType>?> VolumeChanged = new();
 
-    static KyAudioSettings() => GameHost.ResetHooks += Reset;
+    public static ref List<float>? defaultVolums => ref DefaultVolumes.Value;
 
     /// <summary>Raised with the channel after its on/off switch was stored.</summary>
-    public static event Action<AudioMixerGroupType>? OnChangeAudioState;
+    public static event Action<AudioMixerGroupType>? OnChangeAudioState
+    {
+        add => StateChanged.Value += value;
+        remove => StateChanged.Value -= value;
+    }
 
     /// <summary>Raised with the channel after its volume was stored.</summary>
-    public static event Action<AudioMixerGroupType>? OnChangeAudioVolumn;
+    public static event Action<AudioMixerGroupType>? OnChangeAudioVolumn
+    {
+        add => VolumeChanged.Value += value;
+        remove => VolumeChanged.Value -= value;
+    }
 
     public static bool IsOn(AudioMixerGroupType type) => Settings.GetInt(OnKey(type), 1) == 1;
 
     public static void SetOn(AudioMixerGroupType type, bool isOn)
     {
         Settings.SetInt(OnKey(type), isOn ? 1 : 0);
-        OnChangeAudioState?.Invoke(type);
+        StateChanged.Value?.Invoke(type);
     }
 
     public static void Toggle(AudioMixerGroupType type) => SetOn(type, !IsOn(type));
@@ -38,7 +48,7 @@ public static class KyAudioSettings
     public static void SetVolumn(AudioMixerGroupType type, float volume)
     {
         Settings.SetFloat(VolumnKey(type), volume);
-        OnChangeAudioVolumn?.Invoke(type);
+        VolumeChanged.Value?.Invoke(type);
     }
 
     /// <summary>0 when the channel is off; otherwise the stored volume, or the channel's default when none is stored.</summary>
@@ -93,7 +103,7 @@ public static class KyAudioSettings
     private static void Reset()
     {
         defaultVolums = null;
-        OnChangeAudioState = null;
-        OnChangeAudioVolumn = null;
+        StateChanged.Value = null;
+        VolumeChanged.Value = null;
     }
 }

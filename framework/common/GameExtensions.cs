@@ -7,10 +7,12 @@ public static class GameExtensions
     public const string ProductName = "Cloudstep";
 
     /// <summary>True when this start is the first on its calendar day (valid from launch on).</summary>
-    public static bool IsFirstSessionInDay;
+    private static readonly PerHost<bool> IsFirstSessionInDayPerHost = new();
+    public static ref bool IsFirstSessionInDay => ref IsFirstSessionInDayPerHost.Value;
 
     /// <summary>Opens the rate screen; set by the game (the framework does not know its screens).</summary>
-    public static Action? OpenRateScreen;
+    private static readonly PerHost<Action?> OpenRateScreenPerHost = new();
+    public static ref Action? OpenRateScreen => ref OpenRateScreenPerHost.Value;
 
     /// <summary>Opens the store's details page of the game; set by the platform layer.</summary>
     public static Action<string>? OpenStorePage;

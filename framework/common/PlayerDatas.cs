@@ -17,7 +17,8 @@ public static class PlayerDatas
     /// <summary>Lives a fresh installation starts with, and the most a player can hold.</summary>
     public const int MaxLife = 3;
 
-    public static Action<bool>? OnChangeVibrateSettingCallback;
+    private static readonly PerHost<Action<bool>?> OnChangeVibrateSettingCallbackPerHost = new();
+    public static ref Action<bool>? OnChangeVibrateSettingCallback => ref OnChangeVibrateSettingCallbackPerHost.Value;
 
     public static bool CanVibrate
     {

@@ -7,11 +7,10 @@ namespace KyExtension;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    private static T? instance;
+    private static readonly PerHost<T?> InstancePerHost = new();
+    private static ref T? instance => ref InstancePerHost.Value;
 
     // A new host starts a new world: the old host's manager must not answer for it.
-    static Singleton() => GameHost.ResetHooks += static () => instance = null;
-
     public static T? Ins => instance is { IsDestroyed: false } ? instance : null;
 
     protected override void Awake()
@@ -40,11 +39,10 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 /// </summary>
 public abstract class AutoInstantiateSingletonKy<T> : Behaviour where T : AutoInstantiateSingletonKy<T>, new()
 {
-    private static T? instance;
+    private static readonly PerHost<T?> InstancePerHost = new();
+    private static ref T? instance => ref InstancePerHost.Value;
 
     // A new host starts a new world: the service is made again in it on first use.
-    static AutoInstantiateSingletonKy() => GameHost.ResetHooks += static () => instance = null;
-
     public static T Ins
     {
         get

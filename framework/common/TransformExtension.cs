@@ -7,7 +7,8 @@ namespace KyExtension;
 public static class TransformExtension
 {
     // Scratch queue of the breadth-first searches; the engine runs on one thread and searches do not nest.
-    private static readonly Queue<Transform> Pending = new();
+    private static readonly PerHost<Queue<Transform>> PendingPerHost = new(static () => new());
+    private static Queue<Transform> Pending => PendingPerHost.Value;
 
     public static void SetPositionX(this Transform t, float x) => t.Position = t.Position with { X = x };
 

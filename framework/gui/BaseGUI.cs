@@ -73,13 +73,12 @@ public abstract class BasePopupGUI : BaseGUI
 {
     public readonly List<Button> closeButtons = [];
 
-    public static int OpeningCount;
+    private static readonly PerHost<int> OpeningCountPerHost = new();
+    public static ref int OpeningCount => ref OpeningCountPerHost.Value;
 
     private bool counted;
 
     // A new host starts with no pop-up open.
-    static BasePopupGUI() => GameHost.ResetHooks += static () => OpeningCount = 0;
-
     /// <summary>True from the pop-up's open until it has finished closing.</summary>
     public bool IsCounted => counted;
 

@@ -17,7 +17,13 @@ public sealed class ButtonScale : Behaviour, IPointerDownHandler, IPointerUpHand
     public float zoomSpeed = 0.5f;
 
     /// <summary>Raised with the button object's name on every click.</summary>
-    public static event Action<string>? OnClickButtonCallback;
+    private static readonly PerHost<Action<string>?> OnClickButtonCallbackHandlers = new();
+
+    public static event Action<string>? OnClickButtonCallback
+    {
+        add => OnClickButtonCallbackHandlers.Value += value;
+        remove => OnClickButtonCallbackHandlers.Value -= value;
+    }
 
     public Action? OnPointerDownCallback;
 
@@ -45,7 +51,7 @@ public sealed class ButtonScale : Behaviour, IPointerDownHandler, IPointerUpHand
             return;
         }
 
-        OnClickButtonCallback?.Invoke(Name);
+        OnClickButtonCallbackHandlers.Value?.Invoke(Name);
         if (!muteClickSound)
         {
             AudioManager.Ins?.PlayButtonClickSFX();

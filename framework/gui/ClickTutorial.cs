@@ -82,9 +82,12 @@ public sealed class TutorialHoleController : Behaviour, IHitFilter
     private RectTransform? rect;
 
     /// <summary>Whether the last tested point lay inside the hole.</summary>
-    public static bool IsInTutorialZone { get; private set; }
-
-    static TutorialHoleController() => GameHost.ResetHooks += static () => IsInTutorialZone = false;
+    private static readonly PerHost<bool> IsInTutorialZonePerHost = new();
+    public static bool IsInTutorialZone
+    {
+        get => IsInTutorialZonePerHost.Value;
+        private set => IsInTutorialZonePerHost.Value = value;
+    }
 
     /// <summary>The hole; the object's own rectangle when unset.</summary>
     public RectTransform? hole;

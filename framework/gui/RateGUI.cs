@@ -29,7 +29,13 @@ public class RateGUI : BasePopupGUI
     public bool rated;
 
     /// <summary>Raised with the number of stars chosen, or 0 when the popup was closed without a rating.</summary>
-    public static event Action<int>? OnRate;
+    private static readonly PerHost<Action<int>?> OnRateHandlers = new();
+
+    public static event Action<int>? OnRate
+    {
+        add => OnRateHandlers.Value += value;
+        remove => OnRateHandlers.Value -= value;
+    }
 
     private int chosenStars;
     private Action? afterRating;
@@ -73,7 +79,7 @@ public class RateGUI : BasePopupGUI
         rated = true;
         chosenStars = star;
         ShowStars(star);
-        OnRate?.Invoke(star);
+        OnRateHandlers.Value?.Invoke(star);
         afterRating ??= AfterRating;
         Tweens.DelayedCall(timeDelayClose, afterRating, unscaled: true).SetTarget(this);
     }
@@ -91,7 +97,7 @@ public class RateGUI : BasePopupGUI
     private void OnClickClose()
     {
         Close();
-        OnRate?.Invoke(0);
+        OnRateHandlers.Value?.Invoke(0);
     }
 
     private void ShowStars(int lit)

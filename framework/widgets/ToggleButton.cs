@@ -13,7 +13,13 @@ public class ToggleButton : Behaviour
     public event Action<bool>? OnToggle;
 
     /// <summary>Raised with the button object's name and the new state after any toggle button's click.</summary>
-    public static event Action<string, bool>? OnToggleCallback;
+    private static readonly PerHost<Action<string, bool>?> OnToggleCallbackHandlers = new();
+
+    public static event Action<string, bool>? OnToggleCallback
+    {
+        add => OnToggleCallbackHandlers.Value += value;
+        remove => OnToggleCallbackHandlers.Value -= value;
+    }
 
     protected override void Start()
     {
@@ -54,7 +60,7 @@ public class ToggleButton : Behaviour
     {
         isActive = !isActive;
         OnToggle?.Invoke(isActive);
-        OnToggleCallback?.Invoke(Name, isActive);
+        OnToggleCallbackHandlers.Value?.Invoke(Name, isActive);
         ResetApearance();
     }
 }

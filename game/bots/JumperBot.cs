@@ -30,7 +30,8 @@ public sealed class JumperBot : ParkourBot
     /// <summary>A climbing flag of its own; only ever cleared here.</summary>
     public bool isDoingOffMeshLink;
 
-    private static int botCount;
+    private static readonly PerHost<int> BotCountPerHost = new();
+    private static ref int botCount => ref BotCountPerHost.Value;
     private readonly int number = ++botCount;
     private string? climbTweenId;
 

@@ -28,7 +28,8 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
     public Action? OnUpdateRank;
 
     /// <summary>Raised with a bot's name and true when it connects, false when it disconnects.</summary>
-    public static Action<string, bool>? OnConnectNotify;
+    private static readonly PerHost<Action<string, bool>?> OnConnectNotifyPerHost = new();
+    public static ref Action<string, bool>? OnConnectNotify => ref OnConnectNotifyPerHost.Value;
 
     private readonly List<ProfileData> profiles = [];
     private Action<ParkourBot>? onDisconnect;

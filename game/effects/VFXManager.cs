@@ -10,9 +10,12 @@ public sealed class VFXManager : Behaviour
     /// <summary>Effects around the player, looked up by name.</summary>
     public VFX[] playerVFXs = [];
 
-    static VFXManager() => GameHost.ResetHooks += () => Instance = null;
-
-    public static VFXManager? Instance { get; private set; }
+    private static readonly PerHost<VFXManager?> InstancePerHost = new();
+    public static VFXManager? Instance
+    {
+        get => InstancePerHost.Value;
+        private set => InstancePerHost.Value = value;
+    }
 
     protected override void Awake()
     {

@@ -12,9 +12,12 @@ public sealed class DataManager : Singleton<DataManager>
     public const string SENSITIVE_KEY = "sensitive_setting";
     public const string STANDING_LAND_KEY = "standing_land_id";
 
-    public static Action<float>? OnChangeFOV;
-    public static Action<float>? OnChangeSensitive;
-    public static Action<SkinData>? OnChangeUsingSkin;
+    private static readonly PerHost<Action<float>?> OnChangeFOVPerHost = new();
+    public static ref Action<float>? OnChangeFOV => ref OnChangeFOVPerHost.Value;
+    private static readonly PerHost<Action<float>?> OnChangeSensitivePerHost = new();
+    public static ref Action<float>? OnChangeSensitive => ref OnChangeSensitivePerHost.Value;
+    private static readonly PerHost<Action<SkinData>?> OnChangeUsingSkinPerHost = new();
+    public static ref Action<SkinData>? OnChangeUsingSkin => ref OnChangeUsingSkinPerHost.Value;
 
     public ListShopData? Skins { get; private set; }
 

@@ -16,12 +16,18 @@ public sealed class IslandManager : Singleton<IslandManager>
     private IslandData? standingLand;
     public IslandData? highestLand;
 
-    public static Action<IslandData>? OnChangeStandingLand;
-    public static Action? OnLoadWorldStart;
-    public static Action<Island>? OnLoadedLand;
-    public static Action<float>? OnUpdateLoadingProgress;
-    public static Action<WorldDatas>? OnLoadWorldComplete;
-    public static Action<WorldDatas>? OnChangeWorld;
+    private static readonly PerHost<Action<IslandData>?> OnChangeStandingLandPerHost = new();
+    public static ref Action<IslandData>? OnChangeStandingLand => ref OnChangeStandingLandPerHost.Value;
+    private static readonly PerHost<Action?> OnLoadWorldStartPerHost = new();
+    public static ref Action? OnLoadWorldStart => ref OnLoadWorldStartPerHost.Value;
+    private static readonly PerHost<Action<Island>?> OnLoadedLandPerHost = new();
+    public static ref Action<Island>? OnLoadedLand => ref OnLoadedLandPerHost.Value;
+    private static readonly PerHost<Action<float>?> OnUpdateLoadingProgressPerHost = new();
+    public static ref Action<float>? OnUpdateLoadingProgress => ref OnUpdateLoadingProgressPerHost.Value;
+    private static readonly PerHost<Action<WorldDatas>?> OnLoadWorldCompletePerHost = new();
+    public static ref Action<WorldDatas>? OnLoadWorldComplete => ref OnLoadWorldCompletePerHost.Value;
+    private static readonly PerHost<Action<WorldDatas>?> OnChangeWorldPerHost = new();
+    public static ref Action<WorldDatas>? OnChangeWorld => ref OnChangeWorldPerHost.Value;
 
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
     private static readonly WaitForSeconds TenthSecond = new(0.1f);

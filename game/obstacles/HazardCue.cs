@@ -7,7 +7,18 @@ public static class HazardCues
 {
     public const string Key = "hazard_cues";
 
-    public static event Action<bool>? OnChanged;
+    private static readonly PerHost<Action<bool>?> OnChangedHandlers = new();
+
+
+    public static event Action<bool>? OnChanged
+
+    {
+
+        add => OnChangedHandlers.Value += value;
+
+        remove => OnChangedHandlers.Value -= value;
+
+    }
 
     public static bool On
     {
@@ -15,7 +26,7 @@ public static class HazardCues
         set
         {
             Settings.SetInt(Key, value ? 1 : 0);
-            OnChanged?.Invoke(value);
+            OnChangedHandlers.Value?.Invoke(value);
         }
     }
 }

@@ -4,14 +4,10 @@
 /// </summary>
 public static class ObstaclePlayer
 {
-    private static PlayerController? player;
-    private static int lastSearchFrame = -1;
-
-    static ObstaclePlayer() => GameHost.ResetHooks += () =>
-    {
-        player = null;
-        lastSearchFrame = -1;
-    };
+    private static readonly PerHost<PlayerController?> PlayerPerHost = new();
+    private static ref PlayerController? player => ref PlayerPerHost.Value;
+    private static readonly PerHost<int> LastSearchFramePerHost = new(static () => -1);
+    private static ref int lastSearchFrame => ref LastSearchFramePerHost.Value;
 
     /// <summary>The player's controller, or null when there is no player in the scene.</summary>
     public static PlayerController? Current

@@ -25,9 +25,9 @@ public sealed class BlobShadow : Behaviour
     /// <summary>The ray starts this far above the feet, so a surface the feet sink into a little still counts.</summary>
     private const float RayStart = 0.3f;
 
-    private static Mesh? disc;
+    private static readonly PerHost<Mesh?> DiscPerHost = new();
+    private static ref Mesh? disc => ref DiscPerHost.Value;
 
-    static BlobShadow() => GameHost.ResetHooks += () => disc = null;
     private SceneObject? shadow;
     private Material? material;
 

@@ -26,7 +26,8 @@ public static class CharacterModels
 
     // Meshes of each skin's body parts, made once and shared by every copy of that body (pooled copies of the
     // same skin, the bots wearing it): building a body then allocates no mesh data.
-    private static readonly Dictionary<string, (Mesh Torso, Mesh Head, Mesh Arm, Mesh Leg)> PartsBySkin = new(StringComparer.Ordinal);
+    private static readonly PerHost<Dictionary<string, (Mesh Torso, Mesh Head, Mesh Arm, Mesh Leg)>> PartsBySkinPerHost = new(static () => new(StringComparer.Ordinal));
+    private static Dictionary<string, (Mesh Torso, Mesh Head, Mesh Arm, Mesh Leg)> PartsBySkin => PartsBySkinPerHost.Value;
 
     public static SceneObject Build(SkinData skin)
     {

@@ -12,10 +12,22 @@ public sealed class ControlPositionJoyStick : Behaviour, IPointerDownHandler, ID
     public RectTransform? JoyStickRect;
 
     /// <summary>The steering vector (x right, y forward), raised every frame.</summary>
-    public static event Action<Vector2>? OnChangeMoveInput;
+    private static readonly PerHost<Action<Vector2>?> OnChangeMoveInputHandlers = new();
+
+    public static event Action<Vector2>? OnChangeMoveInput
+    {
+        add => OnChangeMoveInputHandlers.Value += value;
+        remove => OnChangeMoveInputHandlers.Value -= value;
+    }
 
     /// <summary>A touch on the area began.</summary>
-    public static event Action? OnStartTouch;
+    private static readonly PerHost<Action?> OnStartTouchHandlers = new();
+
+    public static event Action? OnStartTouch
+    {
+        add => OnStartTouchHandlers.Value += value;
+        remove => OnStartTouchHandlers.Value -= value;
+    }
 
     private bool touching;
     private PointerEventData? lastEvent;
@@ -66,14 +78,14 @@ public sealed class ControlPositionJoyStick : Behaviour, IPointerDownHandler, ID
             steer = mJoyStick is null ? Vector2.Zero : new Vector2(mJoyStick.Horizontal, mJoyStick.Vertical);
         }
 
-        OnChangeMoveInput?.Invoke(steer);
+        OnChangeMoveInputHandlers.Value?.Invoke(steer);
     }
 
     public void OnPointerDown(PointerEventData eventData)
     {
         touching = true;
         lastEvent = eventData;
-        OnStartTouch?.Invoke();
+        OnStartTouchHandlers.Value?.Invoke();
         if (mJoyStick is null)
         {
             return;
@@ -138,7 +150,13 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IDragHandl
     /// pixels run down, so their vertical step is turned over): dragging up and pushing the right stick up turn
     /// the camera the same way.
     /// </summary>
-    public static event Action<Vector2>? OnChangeMoveInput;
+    private static readonly PerHost<Action<Vector2>?> OnChangeMoveInputHandlers = new();
+
+    public static event Action<Vector2>? OnChangeMoveInput
+    {
+        add => OnChangeMoveInputHandlers.Value += value;
+        remove => OnChangeMoveInputHandlers.Value -= value;
+    }
 
     /// <summary>Turning speed of the right stick at full deflection and of the turning keys, pixels per second.</summary>
     public float gamepadSpeed = 900f;
@@ -155,10 +173,10 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IDragHandl
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (OnChangeMoveInput is not null)
+        if (OnChangeMoveInputHandlers.Value is not null)
         {
             var delta = eventData.Position - lastTouchPosition;
-            OnChangeMoveInput(new Vector2(delta.X, -delta.Y));
+            OnChangeMoveInputHandlers.Value(new Vector2(delta.X, -delta.Y));
         }
 
         lastTouchPosition = eventData.Position;
@@ -176,9 +194,9 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IDragHandl
             y = KeyBindings.Axis(PlayerAction.TurnDown, PlayerAction.TurnUp);
         }
 
-        if ((x != 0f || y != 0f) && OnChangeMoveInput is not null)
+        if ((x != 0f || y != 0f) && OnChangeMoveInputHandlers.Value is not null)
         {
-            OnChangeMoveInput(new Vector2(x, -y) * gamepadSpeed * Time.UnscaledDeltaTime);
+            OnChangeMoveInputHandlers.Value(new Vector2(x, -y) * gamepadSpeed * Time.UnscaledDeltaTime);
         }
     }
 }

@@ -9,7 +9,8 @@ using KyExtension.Audio;
 public class PlayerController : Behaviour
 {
     /// <summary>Raised when a landing after a deadly fall kills the player.</summary>
-    public static Action? OnDead;
+    private static readonly PerHost<Action?> OnDeadPerHost = new();
+    public static ref Action? OnDead => ref OnDeadPerHost.Value;
 
     /// <summary>Running speed at full deflection, metres per second.</summary>
     public float movementSpeed = 7f;

@@ -19,7 +19,13 @@ public class PlayerGraphic : Behaviour
     public float speed;
 
     /// <summary>Raised with the vehicle's fly flag when one is mounted, with false when it is removed.</summary>
-    public static event Action<bool>? OnToggleFly;
+    private static readonly PerHost<Action<bool>?> OnToggleFlyHandlers = new();
+
+    public static event Action<bool>? OnToggleFly
+    {
+        add => OnToggleFlyHandlers.Value += value;
+        remove => OnToggleFlyHandlers.Value -= value;
+    }
 
     public PlayerModel? Model { get; private set; }
 
@@ -63,14 +69,14 @@ public class PlayerGraphic : Behaviour
     {
         CurrentVehicle = vehicle;
         Model?.SetVehicle(vehicle);
-        OnToggleFly?.Invoke(vehicle.Fly);
+        OnToggleFlyHandlers.Value?.Invoke(vehicle.Fly);
     }
 
     public virtual void RemoveVehicle()
     {
         CurrentVehicle = null;
         Model?.RemoveVehicle();
-        OnToggleFly?.Invoke(false);
+        OnToggleFlyHandlers.Value?.Invoke(false);
     }
 
     public void SetSpeed(float value)

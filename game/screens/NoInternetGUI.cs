@@ -80,9 +80,12 @@ public sealed class NoInternetGUI : Behaviour
     public const float FirstPingTime = 5.5f;
 
     /// <summary>The probe every watcher uses; tests put their own here.</summary>
-    public static IConnectivityProbe Probe { get; set; } = new GameServerProbe();
-
-    static NoInternetGUI() => GameHost.ResetHooks += static () => Probe = new GameServerProbe();
+    private static readonly PerHost<IConnectivityProbe> ProbePerHost = new(static () => new GameServerProbe());
+    public static IConnectivityProbe Probe
+    {
+        get => ProbePerHost.Value;
+        set => ProbePerHost.Value = value;
+    }
 
     public SceneObject? popup;
 

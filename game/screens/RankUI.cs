@@ -118,7 +118,8 @@ public sealed class RankItem : ItemView<ProfileData>
     public string PlayerNameKey = "you";
 
     private static readonly string[] Numbers = BuildNumbers();
-    private static readonly Dictionary<string, string> UpperNames = new(StringComparer.Ordinal);
+    private static readonly PerHost<Dictionary<string, string>> UpperNamesPerHost = new(static () => new(StringComparer.Ordinal));
+    private static Dictionary<string, string> UpperNames => UpperNamesPerHost.Value;
     private string? shownName;
     private string? shownUpper;
 

@@ -29,7 +29,14 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     /// <summary>A language asked for on the command line; wins over the system language.</summary>
     public static string? LanguageOverride { get; set; }
 
-    public static event Action? OnLanguageChanged;
+    private static readonly PerHost<Action?> LanguageChanged = new();
+
+    /// <summary>Raised in each host after the language changed (listeners belong to the host they were made in).</summary>
+    public static event Action? OnLanguageChanged
+    {
+        add => LanguageChanged.Value += value;
+        remove => LanguageChanged.Value -= value;
+    }
 
     protected override void SetUp() => EnsureLoaded();
 
@@ -83,7 +90,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     public static void SetLanguage(string language)
     {
         Language = Normalize(language);
-        OnLanguageChanged?.Invoke();
+        LanguageChanged.Value?.Invoke();
     }
 
     /// <summary>Loads the table again and picks the language (tests, a new host).</summary>

@@ -20,11 +20,25 @@ public sealed class SafeAreaManager : Behaviour
     public static readonly (RectF Portrait, RectF Landscape) NSA_iPhoneXsMax =
         (new RectF(0f, 0.04187192f, 1f, 0.9039409f), new RectF(0.04910714f, 0.050724637f, 0.90178573f, 0.9492754f));
 
-    public static event Action<RectF>? OnSafeAreaChanged;
+    private static readonly PerHost<Action<RectF>?> OnSafeAreaChangedHandlers = new();
 
-    private static RectF lastSafeArea;
-    private static int lastWidth;
-    private static int lastHeight;
+
+    public static event Action<RectF>? OnSafeAreaChanged
+
+    {
+
+        add => OnSafeAreaChangedHandlers.Value += value;
+
+        remove => OnSafeAreaChangedHandlers.Value -= value;
+
+    }
+
+    private static readonly PerHost<RectF> LastSafeAreaPerHost = new();
+    private static ref RectF lastSafeArea => ref LastSafeAreaPerHost.Value;
+    private static readonly PerHost<int> LastWidthPerHost = new();
+    private static ref int lastWidth => ref LastWidthPerHost.Value;
+    private static readonly PerHost<int> LastHeightPerHost = new();
+    private static ref int lastHeight => ref LastHeightPerHost.Value;
 
     public static RectF GetSafeArea()
     {
@@ -46,7 +60,7 @@ public sealed class SafeAreaManager : Behaviour
             lastSafeArea = area;
             lastWidth = Screen.Width;
             lastHeight = Screen.Height;
-            OnSafeAreaChanged?.Invoke(area);
+            OnSafeAreaChangedHandlers.Value?.Invoke(area);
         }
     }
 

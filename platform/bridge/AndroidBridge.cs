@@ -9,12 +9,10 @@ public sealed class AndroidBridge
 {
     public const string NoActivityMessage = "AndroidManger curActivity is null !";
 
-    private static readonly AndroidBridge instance = new();
+    // Each host has its own bridge, without an SDK until the platform installs one.
+    private static readonly PerHost<AndroidBridge> Bridges = new(static () => new AndroidBridge());
 
-    // A new host starts without an SDK until the platform installs one.
-    static AndroidBridge() => GameHost.ResetHooks += static () => instance.Sdk = null;
-
-    public static AndroidBridge Ins => instance;
+    public static AndroidBridge Ins => Bridges.Value;
 
     /// <summary>The SDK behind the bridge (the desktop stand-in in the app and in tests); null before it is installed.</summary>
     public IPublisherSdk? Sdk { get; set; }

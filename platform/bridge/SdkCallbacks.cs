@@ -11,18 +11,22 @@ namespace Qv;
 /// </summary>
 public static class SdkCallbacks
 {
-    private static readonly ConcurrentQueue<Message> pending = new();
-    private static readonly Dictionary<(Type, string), MethodInfo?> methods = [];
+    // Each host has its own queue: answers meant for an earlier host's managers never reach the next one.
+    private static readonly PerHost<SdkAnswerQueue> Queues = new(static () => new SdkAnswerQueue());
+    private static readonly PerHost<Dictionary<(Type, string), MethodInfo?>> Methods = new(static () => []);
 
-    // Answers meant for an earlier host's managers are not delivered to the next one.
-    static SdkCallbacks() => GameHost.ResetHooks += static () => pending.Clear();
+    private static ConcurrentQueue<Message> pending => Queues.Value.Pending;
+
+    private static Dictionary<(Type, string), MethodInfo?> methods => Methods.Value;
+
+    /// <summary>The running host's queue, for work that answers from a background thread.</summary>
+    public static SdkAnswerQueue ForThisHost => Queues.Value;
 
     /// <summary>Answers waiting for the next frame.</summary>
     public static int PendingCount => pending.Count;
 
     /// <summary>Queues <paramref name="text"/> for <paramref name="method"/>(string) of the object <paramref name="objectName"/>.</summary>
-    public static void Post(string objectName, string method, string? text) =>
-        pending.Enqueue(new Message(objectName, method, text ?? string.Empty));
+    public static void Post(string objectName, string method, string? text) => Queues.Value.Post(objectName, method, text);
 
     /// <summary>Delivers every answer queued before this call; answers posted while delivering wait for the next frame.</summary>
     public static void DeliverPending()
@@ -80,7 +84,7 @@ public static class SdkCallbacks
         }
     }
 
-    private readonly record struct Message(string ObjectName, string Method, string Text);
+    internal readonly record struct Message(string ObjectName, string Method, string Text);
 }
 
 /// <summary>Delivers the SDK's queued answers at the start of every frame, after input was read.</summary>
@@ -93,4 +97,14 @@ public sealed class SdkCallbackSystem : EngineSystem
             SdkCallbacks.DeliverPending();
         }
     }
+}
+
+/// <summary>One host's SDK answers waiting for its next frame; safe to post to from any thread.</summary>
+public sealed class SdkAnswerQueue
+{
+    internal ConcurrentQueue<SdkCallbacks.Message> Pending { get; } = new();
+
+    /// <summary>Queues <paramref name="text"/> for <paramref name="method"/>(string) of the object <paramref name="objectName"/>.</summary>
+    public void Post(string objectName, string method, string? text) =>
+        Pending.Enqueue(new SdkCallbacks.Message(objectName, method, text ?? string.Empty));
 }

@@ -9,16 +9,10 @@ public abstract class MonoSingleton<T, TBase> : Behaviour
     where T : MonoSingleton<T, TBase>, new()
     where TBase : class
 {
-    private static T? mInstance;
-    private static bool applicationIsQuitting;
-
-    // A new host starts a new world: the manager is made again in it on first use.
-    static MonoSingleton() => GameHost.ResetHooks += static () =>
-    {
-        mInstance = null;
-        applicationIsQuitting = false;
-    };
-
+    private static readonly PerHost<T?> MInstancePerHost = new();
+    private static ref T? mInstance => ref MInstancePerHost.Value;
+    private static readonly PerHost<bool> ApplicationIsQuittingPerHost = new();
+    private static ref bool applicationIsQuitting => ref ApplicationIsQuittingPerHost.Value;
     /// <summary>The class name without "Manager", e.g. "Core"; the manager's log tag.</summary>
     public string mTag = string.Empty;
 

@@ -7,9 +7,8 @@ namespace Qv;
 /// </summary>
 public static class TimerTask
 {
-    private static readonly List<Task> tasks = [];
-
-    static TimerTask() => GameHost.ResetHooks += static () => tasks.Clear();
+    private static readonly PerHost<List<Task>> tasksPerHost = new(static () => []);
+    private static List<Task> tasks => tasksPerHost.Value;
 
     public static int Count => tasks.Count;
 

@@ -19,19 +19,19 @@ public sealed class ADTools : Behaviour
     /// <summary>Seconds after any watched video or shown interstitial before the next interstitial.</summary>
     public const float RestSeconds = 10f;
 
-    private static ADTools? instance;
-
-    static ADTools() => GameHost.ResetHooks += static () =>
-    {
-        instance = null;
-        InternetReachable = static () => true;
-    };
+    private static readonly PerHost<ADTools?> InstancePerHost = new();
+    private static ref ADTools? instance => ref InstancePerHost.Value;
 
     /// <summary>The one instance (null before the game scene made it).</summary>
     public static ADTools? I => instance is { IsDestroyed: false } ? instance : null;
 
     /// <summary>Whether the internet can be reached; the connection watcher replaces it.</summary>
-    public static Func<bool> InternetReachable { get; set; } = static () => true;
+    private static readonly PerHost<Func<bool>> InternetReachablePerHost = new(static () => static () => true);
+    public static Func<bool> InternetReachable
+    {
+        get => InternetReachablePerHost.Value;
+        set => InternetReachablePerHost.Value = value;
+    }
 
     public ExitPanel? exitPanel;
 

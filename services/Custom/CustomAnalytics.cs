@@ -24,17 +24,13 @@ public static class CustomAnalytics
     public const string FirstInitKey = "First_firstInit_Time_";
     public const string NextDayOpenKey = "Next_Day_Open_time_";
 
-    public static Dictionary<string, string> cacheDic = [];
-    public static AppLevelAnalytics? _appLevelAnalytics;
+    private static readonly PerHost<Dictionary<string, string>> CacheDicPerHost = new(static () => []);
+    public static ref Dictionary<string, string> cacheDic => ref CacheDicPerHost.Value;
+    private static readonly PerHost<AppLevelAnalytics?> AppLevelAnalyticsPerHost = new();
+    public static ref AppLevelAnalytics? _appLevelAnalytics => ref AppLevelAnalyticsPerHost.Value;
 
     /// <summary>The save's login id, which keeps activation records apart per account; empty without a login.</summary>
     public static Func<string> LoginId { get; set; } = static () => string.Empty;
-
-    static CustomAnalytics() => GameHost.ResetHooks += static () =>
-    {
-        cacheDic = [];
-        _appLevelAnalytics = null;
-    };
 
     public static void App_loading_show() => TjManager.Ins?.TJCustomEvent("app_loading_show");
 

@@ -42,31 +42,47 @@ public static class CustomData
 {
     public const string SaveIndexKey = "kvto_version";
 
-    public static int _saveIndex = -1;
-    public static bool isCommon;
-    public static GameState gameState = GameState.NONE;
-    public static Channel gameChannel = Channel.CSJ;
+    private static readonly PerHost<int> SaveIndexPerHost = new(static () => -1);
+    public static ref int _saveIndex => ref SaveIndexPerHost.Value;
+    private static readonly PerHost<bool> IsCommonPerHost = new();
+    public static ref bool isCommon => ref IsCommonPerHost.Value;
+    private static readonly PerHost<GameState> GameStatePerHost = new(static () => GameState.NONE);
+    public static ref GameState gameState => ref GameStatePerHost.Value;
+    private static readonly PerHost<Channel> GameChannelPerHost = new(static () => Channel.CSJ);
+    public static ref Channel gameChannel => ref GameChannelPerHost.Value;
 
     /// <summary>Seconds between automatic interstitials; 0 = off.</summary>
-    public static int cp;
+    private static readonly PerHost<int> CpPerHost = new();
+    public static ref int cp => ref CpPerHost.Value;
 
     /// <summary>Remote value "hp"; stored only.</summary>
-    public static int djcp;
+    private static readonly PerHost<int> DjcpPerHost = new();
+    public static ref int djcp => ref DjcpPerHost.Value;
 
     /// <summary>Seconds to regenerate one life.</summary>
-    public static int smz = 300;
+    private static readonly PerHost<int> SmzPerHost = new(static () => 300);
+    public static ref int smz => ref SmzPerHost.Value;
 
-    public static int worldResourceCount;
+    private static readonly PerHost<int> WorldResourceCountPerHost = new();
+    public static ref int worldResourceCount => ref WorldResourceCountPerHost.Value;
 
     /// <summary>The channel text the SDK gave, as it was.</summary>
-    public static string GameChannel { get; private set; } = string.Empty;
+    private static readonly PerHost<string> ChannelTextPerHost = new(static () => string.Empty);
+    public static string GameChannel
+    {
+        get => ChannelTextPerHost.Value;
+        private set => ChannelTextPerHost.Value = value;
+    }
 
     /// <summary>Starts the automatic interstitial cycle; set by the advertisement tools.</summary>
-    public static Action? StartAutoPopPlaque { get; set; }
+    private static readonly PerHost<Action?> StartAutoPopPlaquePerHost = new();
+    public static Action? StartAutoPopPlaque
+    {
+        get => StartAutoPopPlaquePerHost.Value;
+        set => StartAutoPopPlaquePerHost.Value = value;
+    }
 
     // A new host starts from the start values.
-    static CustomData() => GameHost.ResetHooks += Reset;
-
     public static void Reset()
     {
         _saveIndex = -1;

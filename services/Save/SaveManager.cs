@@ -28,7 +28,8 @@ public sealed partial class SaveManager : Behaviour
 
     public const string EmptyDataMessage = "数据序列化 出现问题 数据为空 不做保存处理";
 
-    private static SaveManager? _i;
+    private static readonly PerHost<SaveManager?> IPerHost = new();
+    private static ref SaveManager? _i => ref IPerHost.Value;
 
     private UserData? _userData;
     private string _openid = string.Empty;
@@ -48,8 +49,6 @@ public sealed partial class SaveManager : Behaviour
 
     private readonly WaitForSecondsRealtime oneRealSecond = new(1f);
     private bool scheduleRunning;
-
-    static SaveManager() => GameHost.ResetHooks += static () => _i = null;
 
     /// <summary>The single instance (null before it is made).</summary>
     public static SaveManager? I => _i is { IsDestroyed: false } ? _i : null;

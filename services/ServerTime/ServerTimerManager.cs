@@ -20,7 +20,8 @@ public sealed class ServerTimerManager : Behaviour
     public static readonly DateTime EpochL = new(1970, 1, 1, 0, 0, 0);
 
     private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(RequestTimeoutSeconds) };
-    private static ServerTimerManager? i;
+    private static readonly PerHost<ServerTimerManager?> IPerHost = new();
+    private static ref ServerTimerManager? i => ref IPerHost.Value;
 
     /// <summary>Reference time: the device's local time at creation, later the fetched time.</summary>
     public DateTime initDateTime;
@@ -31,17 +32,16 @@ public sealed class ServerTimerManager : Behaviour
     private readonly WaitForSeconds oneSecond = new(1f);
     private Routine? fetching;
 
-    static ServerTimerManager() => GameHost.ResetHooks += static () =>
-    {
-        i = null;
-        TimeServiceUrl = null;
-    };
-
     /// <summary>The single instance (null before it is made and after it is destroyed).</summary>
     public static ServerTimerManager? I => i is { IsDestroyed: false } ? i : null;
 
     /// <summary>Address of the time service (the game-system server), ending with "/"; null: no service, the device clock stays.</summary>
-    public static string? TimeServiceUrl { get; set; }
+    private static readonly PerHost<string?> TimeServiceUrlPerHost = new();
+    public static string? TimeServiceUrl
+    {
+        get => TimeServiceUrlPerHost.Value;
+        set => TimeServiceUrlPerHost.Value = value;
+    }
 
     /// <summary>True once the time service has answered with a time.</summary>
     public bool HasServerTime { get; private set; }

@@ -1,2 +1,2 @@
-// The engine keeps its running state in statics: tests that start a host run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own host, current on the thread that runs it, so test classes run side by side;
+// classes that change what the whole process shares are in the "Process-wide" collection.

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Cloudstep.Engine.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class AudioMixingTests : AudioHostTest
 {
     [Theory]

@@ -1,6 +1,7 @@
 namespace Cloudstep.Engine.Tests;
 
 /// <summary>The mix written to a WAV file, the limiter on the master bus, and clips that start and end in silence.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class AudioRecordingTests : HostTest
 {
     private readonly string folder = Directory.CreateTempSubdirectory("cloudstep-wav-").FullName;

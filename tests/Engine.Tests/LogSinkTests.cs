@@ -1,5 +1,6 @@
 namespace Cloudstep.Engine.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class LogSinkTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cloudstep-log-" + Guid.NewGuid().ToString("N"));

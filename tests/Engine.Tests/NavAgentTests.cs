@@ -3,6 +3,7 @@ using Cloudstep.Engine.Navigation;
 
 namespace Cloudstep.Engine.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class NavAgentTests : NavTest
 {
     [Theory]

@@ -4,6 +4,7 @@ using Cloudstep.Engine.Movement;
 namespace Cloudstep.Engine.Tests;
 
 /// <summary>Properties of whole runs: a replay gives the same result, and a running scene steps without garbage.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class PhysicsDeterminismTests
 {
     /// <summary>A pile of boxes and balls dropped on a slope next to a sweeping kinematic paddle and a trigger.</summary>

@@ -1,5 +1,6 @@
 namespace KyExtension.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class PlayerRecordsTests : HostTest
 {
     [Fact]

@@ -5,6 +5,7 @@ using EngineUI = Cloudstep.Engine.UI.UI;
 
 namespace KyExtension.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class WidgetControlsTests : HostTest
 {
     [Fact]

@@ -2,6 +2,7 @@ using KyExtension.GUI;
 
 namespace KyExtension.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class WidgetRatingTests : HostTest
 {
     private readonly List<int> ratings = [];

@@ -4,6 +4,7 @@ using KyExtension.GUI;
 namespace Cloudstep.Game.Tests;
 
 /// <summary>Best times and ghosts: what the player sees on the checkpoint screen and the map, and the ghost files.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class RaceTests : GameTest
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cloudstep-ghosts-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using Cloudstep.Engine.UI;
 
 namespace Cloudstep.Game.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class SafeAreaTests : GameTest
 {
     [Fact]

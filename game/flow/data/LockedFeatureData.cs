@@ -15,8 +15,10 @@ public class LockedFeatureData : BaseData
     /// <summary>Features owned when this one is owned.</summary>
     public List<LockedFeatureData> FeaturesToOwn = [];
 
-    public static Action<string>? OnOwned;
-    public static Action<string>? OnUnlocked;
+    private static readonly PerHost<Action<string>?> OnOwnedPerHost = new();
+    public static ref Action<string>? OnOwned => ref OnOwnedPerHost.Value;
+    private static readonly PerHost<Action<string>?> OnUnlockedPerHost = new();
+    public static ref Action<string>? OnUnlocked => ref OnUnlockedPerHost.Value;
 
     public string OWNED_KEY => "FEATURE_OWNED_" + ID;
 

@@ -85,7 +85,8 @@ public class VehicleData : BaseData
 /// <summary>A shop list that remembers which of its items is in use.</summary>
 public class ListShopData : ListBaseData<ShopData>
 {
-    public static Action<string, ShopData>? OnChangeUsing;
+    private static readonly PerHost<Action<string, ShopData>?> OnChangeUsingPerHost = new();
+    public static ref Action<string, ShopData>? OnChangeUsing => ref OnChangeUsingPerHost.Value;
 
     public string usingKey => "using_item_" + ID;
 

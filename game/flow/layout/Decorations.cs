@@ -1,7 +1,8 @@
 /// <summary>Low-poly scenery: trees, pines, bushes, flowers, rocks, cacti, crystals and lamps.</summary>
 public static class Decorations
 {
-    private static readonly Dictionary<(string, string), Mesh> Cache = [];
+    private static readonly PerHost<Dictionary<(string, string), Mesh>> CachePerHost = new(static () => []);
+    private static Dictionary<(string, string), Mesh> Cache => CachePerHost.Value;
 
     /// <summary>Adds the scenery of a kind under <paramref name="parent"/>; an unknown kind becomes a rock.</summary>
     public static void Build(Transform parent, string kind, float scale, LandTheme theme)

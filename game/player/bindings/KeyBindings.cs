@@ -20,12 +20,20 @@ public static class KeyBindings
 
     public static readonly PlayerAction[] Actions = Enum.GetValues<PlayerAction>();
 
-    private static readonly Key[,] keys = new Key[Actions.Length, KeySlots];
+    private static readonly PerHost<Key[,]> KeysPerHost = new(static () => new Key[Actions.Length, KeySlots]);
+    private static Key[,] keys => KeysPerHost.Value;
     private static readonly int[] pads = new int[Actions.Length];
-    private static bool loaded;
+    private static readonly PerHost<bool> LoadedPerHost = new();
+    private static ref bool loaded => ref LoadedPerHost.Value;
 
     /// <summary>Raised after any change of a binding.</summary>
-    public static event Action? OnChanged;
+    private static readonly PerHost<Action?> OnChangedHandlers = new();
+
+    public static event Action? OnChanged
+    {
+        add => OnChangedHandlers.Value += value;
+        remove => OnChangedHandlers.Value -= value;
+    }
 
     public static ActionContext ContextOf(PlayerAction action) => action switch
     {
@@ -186,7 +194,7 @@ public static class KeyBindings
         keys[i, slot] = key;
         Store(action);
 
-        OnChanged?.Invoke();
+        OnChangedHandlers.Value?.Invoke();
         return new BindingChange(true, takenFrom, otherNow);
     }
 
@@ -211,7 +219,7 @@ public static class KeyBindings
         pads[i] = button is { } p ? (int)p : -1;
         Store(action);
 
-        OnChanged?.Invoke();
+        OnChangedHandlers.Value?.Invoke();
         return new BindingChange(true, takenFrom, otherNow);
     }
 
@@ -225,7 +233,7 @@ public static class KeyBindings
             Store(action);
         }
 
-        OnChanged?.Invoke();
+        OnChangedHandlers.Value?.Invoke();
     }
 
     /// <summary>Pairs of actions usable together that share a key or button (empty while the bindings are sound).</summary>

@@ -34,9 +34,8 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     public bool notShowPopup;
 
     /// <summary>Raised with true when a use starts and with false when it ends.</summary>
-    public static Action<BoosterData, bool>? OnUpdateBoosterState;
-
-    static BoosterManager() => GameHost.ResetHooks += static () => OnUpdateBoosterState = null;
+    private static readonly PerHost<Action<BoosterData, bool>?> OnUpdateBoosterStatePerHost = new();
+    public static ref Action<BoosterData, bool>? OnUpdateBoosterState => ref OnUpdateBoosterStatePerHost.Value;
 
     public readonly HashSet<string> usingBoosterIDs = new(StringComparer.Ordinal);
     public bool isShowingAds;

@@ -13,9 +13,8 @@ public class InventoryData : BaseData
     public int defaultQuantity;
 
     /// <summary>Raised with the item and whether it was an addition, after every change through the operations.</summary>
-    public static Action<InventoryData, bool>? OnChangeQuantity;
-
-    static InventoryData() => GameHost.ResetHooks += static () => OnChangeQuantity = null;
+    private static readonly PerHost<Action<InventoryData, bool>?> OnChangeQuantityPerHost = new();
+    public static ref Action<InventoryData, bool>? OnChangeQuantity => ref OnChangeQuantityPerHost.Value;
 
     public int Quantity
     {

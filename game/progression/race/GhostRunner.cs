@@ -19,7 +19,13 @@ public sealed class GhostRunner : Singleton<GhostRunner>
     public static readonly Color Glow = new(0.25f, 0.35f, 0.5f);
 
     /// <summary>Raised when the ghost setting changes.</summary>
-    public static event Action<bool>? OnChangeGhostsOn;
+    private static readonly PerHost<Action<bool>?> OnChangeGhostsOnHandlers = new();
+
+    public static event Action<bool>? OnChangeGhostsOn
+    {
+        add => OnChangeGhostsOnHandlers.Value += value;
+        remove => OnChangeGhostsOnHandlers.Value -= value;
+    }
 
     private readonly GhostRecording playback = new();
     private readonly Material material = new(Tint) { Name = "Ghost", Emission = Glow };
@@ -36,7 +42,7 @@ public sealed class GhostRunner : Singleton<GhostRunner>
         set
         {
             Settings.SetInt(GhostOnKey, value ? 1 : 0);
-            OnChangeGhostsOn?.Invoke(value);
+            OnChangeGhostsOnHandlers.Value?.Invoke(value);
         }
     }
 

@@ -13,10 +13,22 @@ public sealed record LandRun(string LandId, float Seconds, float Best, bool IsNe
 public sealed class LandTimer : Singleton<LandTimer>
 {
     /// <summary>Raised when a timed climb reaches its land's checkpoint.</summary>
-    public static event Action<LandRun>? OnLandTimed;
+    private static readonly PerHost<Action<LandRun>?> OnLandTimedHandlers = new();
+
+    public static event Action<LandRun>? OnLandTimed
+    {
+        add => OnLandTimedHandlers.Value += value;
+        remove => OnLandTimedHandlers.Value -= value;
+    }
 
     /// <summary>Raised when the timing of a climb starts, with the land the climb leads to.</summary>
-    public static event Action<string>? OnClimbStarted;
+    private static readonly PerHost<Action<string>?> OnClimbStartedHandlers = new();
+
+    public static event Action<string>? OnClimbStarted
+    {
+        add => OnClimbStartedHandlers.Value += value;
+        remove => OnClimbStartedHandlers.Value -= value;
+    }
 
     private readonly GhostRecording recording = new();
     private string? timingLand;
@@ -70,7 +82,7 @@ public sealed class LandTimer : Singleton<LandTimer>
         recording.LandId = target;
         recording.StepSeconds = Time.FixedDeltaTime;
         RecordPose();
-        OnClimbStarted?.Invoke(target);
+        OnClimbStartedHandlers.Value?.Invoke(target);
     }
 
     /// <summary>The id of the land above this one in the climbing order, or null for the last land.</summary>
@@ -126,7 +138,7 @@ public sealed class LandTimer : Singleton<LandTimer>
         var run = new LandRun(land.ID, seconds, BestTimes.Get(land.ID) ?? seconds, isNew);
         LastRun = run;
         Log.Info($"[LandTimer] {land.ID} climbed in {BestTimes.Format(seconds)}" + (isNew ? " (new best)." : $" (best {BestTimes.Format(run.Best)})."));
-        OnLandTimed?.Invoke(run);
+        OnLandTimedHandlers.Value?.Invoke(run);
 
         // The course of the land above starts on this island.
         StartClimbFrom(land);

@@ -8,7 +8,8 @@ using Cloudstep.Engine.UI;
 /// </summary>
 public sealed class LandPicture : Graphic
 {
-    private static readonly Dictionary<string, LandSketch> Sketches = new(StringComparer.Ordinal);
+    private static readonly PerHost<Dictionary<string, LandSketch>> SketchesPerHost = new(static () => new(StringComparer.Ordinal));
+    private static Dictionary<string, LandSketch> Sketches => SketchesPerHost.Value;
     private IslandData? land;
     private LandSketch? sketch;
 

@@ -8,18 +8,14 @@ using Cloudstep.Engine.UI;
 /// </summary>
 public sealed class WorldLabel : Behaviour
 {
-    private static Canvas? labels;
-    private static readonly List<WorldLabel> Active = [];
-    private static readonly List<WorldLabel> Order = [];
-    private static Transform? covers;
-
-    static WorldLabel() => GameHost.ResetHooks += () =>
-    {
-        labels = null;
-        covers = null;
-        Active.Clear();
-        Order.Clear();
-    };
+    private static readonly PerHost<Canvas?> LabelsPerHost = new();
+    private static ref Canvas? labels => ref LabelsPerHost.Value;
+    private static readonly PerHost<List<WorldLabel>> ActivePerHost = new(static () => []);
+    private static List<WorldLabel> Active => ActivePerHost.Value;
+    private static readonly PerHost<List<WorldLabel>> OrderPerHost = new(static () => []);
+    private static List<WorldLabel> Order => OrderPerHost.Value;
+    private static readonly PerHost<Transform?> CoversPerHost = new();
+    private static ref Transform? covers => ref CoversPerHost.Value;
 
     /// <summary>Opacity of a label that lies under the heads-up display.</summary>
     public const float CoveredAlpha = 0.3f;

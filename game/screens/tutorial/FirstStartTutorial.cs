@@ -25,9 +25,12 @@ public sealed class FirstStartTutorial : Behaviour
     public const string DoneKey = "first_start_tutorial_done";
 
     /// <summary>Set by the app from its command line; headless hosts never show the tutorial in Auto.</summary>
-    public static TutorialMode Mode { get; set; }
-
-    static FirstStartTutorial() => GameHost.ResetHooks += static () => Mode = TutorialMode.Auto;
+    private static readonly PerHost<TutorialMode> ModePerHost = new();
+    public static TutorialMode Mode
+    {
+        get => ModePerHost.Value;
+        set => ModePerHost.Value = value;
+    }
 
     public Speech? speech;
 

@@ -15,12 +15,22 @@ public static class AnalyticsHandlers
     public const string FileName = "analytics.jsonl";
 
     /// <summary>The writer of the running stand-in (null without a data folder), for tests.</summary>
-    public static AnalyticsWriter? Writer { get; private set; }
+    public static AnalyticsWriter? Writer
+    {
+        get => Writers.Value;
+        private set => Writers.Value = value;
+    }
+
+    // A host's writer is closed with the host at the latest.
+    private static readonly PerHost<AnalyticsWriter?> Writers = new(release: static w => w?.Dispose());
 
     /// <summary>Events seen by the running stand-in.</summary>
-    public static int EventCount { get; private set; }
-
-    static AnalyticsHandlers() => GameHost.ResetHooks += Close;
+    private static readonly PerHost<int> EventCountPerHost = new();
+    public static int EventCount
+    {
+        get => EventCountPerHost.Value;
+        private set => EventCountPerHost.Value = value;
+    }
 
     public static void Install(DesktopSdk sdk)
     {

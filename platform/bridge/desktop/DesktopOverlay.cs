@@ -19,13 +19,12 @@ public sealed partial class DesktopOverlay : Behaviour
 
     private static readonly Color Ink = new(0.08f, 0.08f, 0.1f, 0.85f);
 
-    private static DesktopOverlay? instance;
+    private static readonly PerHost<DesktopOverlay?> InstancePerHost = new();
+    private static ref DesktopOverlay? instance => ref InstancePerHost.Value;
 
     private Text? toastText;
     private Image? toastBack;
     private float toastLeft;
-
-    static DesktopOverlay() => GameHost.ResetHooks += static () => instance = null;
 
     /// <summary>The overlay, made on first use.</summary>
     public static DesktopOverlay Ins

@@ -16,9 +16,8 @@ namespace Qv.Desktop;
 /// </summary>
 public static class GameSystemHandlers
 {
-    private static GameSystemClient? current;
-
-    static GameSystemHandlers() => GameHost.ResetHooks += static () => current = null;
+    private static readonly PerHost<GameSystemClient?> CurrentPerHost = new();
+    private static ref GameSystemClient? current => ref CurrentPerHost.Value;
 
     /// <summary>The client of the running stand-in (null before <see cref="Install"/>).</summary>
     public static GameSystemClient? Current => current;
@@ -119,17 +118,20 @@ public sealed class GameSystemClient
     internal void Run(string action, Func<Task<(bool Ok, string Json)>> work)
     {
         Interlocked.Increment(ref pending);
+
+        // The answer goes to the host that asked, whichever thread the work ends on.
+        var answers = SdkCallbacks.ForThisHost;
         _ = Task.Run(async () =>
         {
             try
             {
                 var (ok, json) = await work().ConfigureAwait(false);
-                Answer(action, ok, json);
+                Answer(answers, action, ok, json);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or JsonException)
             {
                 Log.Warning($"Game-system '{action}' failed: the server cannot be reached ({e.GetType().Name}).");
-                Answer(action, false, Message("the game-system server cannot be reached"));
+                Answer(answers, action, false, Message("the game-system server cannot be reached"));
             }
             finally
             {
@@ -138,8 +140,10 @@ public sealed class GameSystemClient
         });
     }
 
-    internal static void Answer(string action, bool ok, string json) =>
-        DesktopSdk.Answer(nameof(CoreManager), nameof(CoreManager.ReportUserDataCallBack), action + (ok ? "#true#" : "#false#") + json);
+    internal static void Answer(string action, bool ok, string json) => Answer(SdkCallbacks.ForThisHost, action, ok, json);
+
+    private static void Answer(SdkAnswerQueue answers, string action, bool ok, string json) =>
+        answers.Post(nameof(CoreManager), nameof(CoreManager.ReportUserDataCallBack), action + (ok ? "#true#" : "#false#") + json);
 
     internal static string Message(string text) => JsonSerializer.Serialize(new Dictionary<string, string> { ["msg"] = text });
 

@@ -14,11 +14,16 @@ public static class PayHandlers
     public const string AppKeyFile = "pay_app_key";
 
     /// <summary>The order-query service of the running stand-in (started at the first address asked), for tests.</summary>
-    public static DesktopOrderService? Service { get; private set; }
+    public static DesktopOrderService? Service
+    {
+        get => Services.Value.Current;
+        private set => Services.Value.Current = value;
+    }
 
-    private static readonly List<DesktopOrderService> running = [];
+    // The services a host started stop with it at the latest.
+    private static readonly PerHost<RunningServices> Services = new(static () => new RunningServices(), static s => s.StopAll());
 
-    static PayHandlers() => GameHost.ResetHooks += StopServices;
+    private static List<DesktopOrderService> running => Services.Value.All;
 
     public static void Install(DesktopSdk sdk)
     {
@@ -155,18 +160,26 @@ public static class PayHandlers
             ? value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText()
             : string.Empty;
 
-    private static void StopServices()
+    private static void StopServices() => Services.Value.StopAll();
+
+    private sealed class RunningServices
     {
-        lock (running)
+        public readonly List<DesktopOrderService> All = [];
+        public DesktopOrderService? Current;
+
+        public void StopAll()
         {
-            foreach (var service in running)
+            lock (All)
             {
-                service.Dispose();
+                foreach (var service in All)
+                {
+                    service.Dispose();
+                }
+
+                All.Clear();
             }
 
-            running.Clear();
+            Current = null;
         }
-
-        Service = null;
     }
 }
