@@ -174,7 +174,7 @@ public static class GameApp
             var dataFolder = Path.GetDirectoryName(settingsPath)!;
             GhostFile.Folder = Path.Combine(dataFolder, GhostFolderName);
             var phases = new StartupPhases();
-            using var loading = new StartupLoading(options.ServerUrl is null ? () => StartServer(dataFolder) : null);
+            using var loading = new StartupLoading(host, options.ServerUrl is null ? () => StartServer(dataFolder) : null);
             if (window is not null && !OpenWindow(window, options, loading, phases))
             {
                 host.Dispose();

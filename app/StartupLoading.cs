@@ -15,11 +15,16 @@ internal sealed class StartupLoading : IDisposable
     private readonly Task<(Cloudstep.Server.GameSystemServer.Running? Running, double Seconds)>? server;
     private bool serverTaken;
 
-    /// <summary>Starts the workers; with <paramref name="startServer"/>, one of them starts the in-game server through it.</summary>
-    public StartupLoading(Func<Cloudstep.Server.GameSystemServer.Running?>? startServer)
+    /// <summary>Starts the workers for <paramref name="host"/>; with <paramref name="startServer"/>, one of them starts the in-game server through it.</summary>
+    public StartupLoading(GameHost host, Func<Cloudstep.Server.GameSystemServer.Running?>? startServer)
     {
-        content = Task.Run(LoadContent);
-        layouts = Task.Run(ReadLandLayouts);
+        // The workers register into this host's registries, so each runs with the host current on its thread.
+        content = Task.Run(() => host.RunAsCurrent(LoadContent));
+        layouts = Task.Run(() => host.RunAsCurrent(() =>
+        {
+            ReadLandLayouts();
+            return true;
+        }));
         server = startServer is null ? null : Task.Run(() =>
         {
             var watch = Stopwatch.StartNew();

@@ -232,6 +232,25 @@ public sealed class GameHost : IDisposable
     /// <summary>Makes this host the one the facades read on the calling thread (a test that drives it from another thread).</summary>
     public void MakeCurrent() => EngineContext.MakeCurrent(Context);
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on the calling thread (a start-up worker) with this host current, and leaves the
+    /// thread's current host as it was: the facades on a worker thread read no host otherwise.
+    /// </summary>
+    public T RunAsCurrent<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var previous = EngineContext.CurrentOrNull;
+        EngineContext.MakeCurrent(Context);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            EngineContext.MakeCurrent(previous);
+        }
+    }
+
     /// <summary>Tells behaviours the app was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {
