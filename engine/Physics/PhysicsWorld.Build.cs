@@ -5,6 +5,15 @@ namespace Cloudstep.Engine;
 
 internal static partial class PhysicsWorld
 {
+    /// <summary>A dynamic body slower than this (metres per second) ...</summary>
+    private const float SleepSpeed = 0.05f;
+
+    /// <summary>... and turning slower than this (radians per second) ...</summary>
+    private const float SleepAngularSpeed = 0.05f;
+
+    /// <summary>... for this long (seconds of game time) may fall asleep; a kinematic body must stand quite still.</summary>
+    private const float SleepDelay = 1f;
+
     /// <summary>Creates the library's bodies and shapes for everything added or changed since the last build.</summary>
     public static void SyncBuild()
     {
@@ -88,6 +97,8 @@ internal static partial class PhysicsWorld
                 jb.AffectedByGravity = false;
                 jb.AllowedMotion = PhysicsBody.ToMotionAxes(props.Constraints);
                 jb.EnableCcd = props.ContinuousCollision;
+                jb.DeactivationThreshold = (SleepAngularSpeed, SleepSpeed);
+                jb.DeactivationTime = TimeSpan.FromSeconds(SleepDelay);
             }
         }
 
@@ -95,6 +106,7 @@ internal static partial class PhysicsWorld
         if (body.MotionDirty)
         {
             body.MotionDirty = false;
+            WakeTouching(body);
             var type = body.WantedMotionType;
             if (jb.MotionType != type)
             {
@@ -177,6 +189,7 @@ internal static partial class PhysicsWorld
                 tree.Update(c.Shapes[i]);
             }
 
+            WakeTouching(body);
             return;
         }
 

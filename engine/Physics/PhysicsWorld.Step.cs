@@ -1,11 +1,15 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Cloudstep.Engine;
 
 internal static partial class PhysicsWorld
 {
+    /// <summary>Physics steps run since the world was last cleared.</summary>
+    private static int stepCount;
+
     /// <summary>
     /// One physics step: bring the bodies in line with their transforms (kinematic and code-moved bodies are
     /// given the velocity that takes them to their transform, so they push; dynamic bodies moved by code are
@@ -19,6 +23,7 @@ internal static partial class PhysicsWorld
             return;
         }
 
+        stepCount++;
         DetectShapeChanges();
         SyncBuild();
         PushPoses(dt);
@@ -49,13 +54,28 @@ internal static partial class PhysicsWorld
                 var rotation = body.Frame.Rotation;
                 if (!body.MovedByCode)
                 {
+                    body.CheckedVersion = body.Frame.Version;
                     if (position == body.LastPosition && rotation == body.LastRotation)
                     {
-                        body.CheckedVersion = body.Frame.Version;
                         continue;
                     }
 
-                    // A static collider moved by code: from now on it sweeps like a kinematic body.
+                    if (body.PlacedStep != stepCount - 1)
+                    {
+                        // Put somewhere by code (a piece placed as its land loads): it stays static, is boxed
+                        // once at its new place, and what rested on it wakes.
+                        Place(body, position, rotation);
+                        continue;
+                    }
+
+                    // Moved in two steps running: a moving piece that did not say so. It moves as a kinematic
+                    // body from now on, so that it pushes and carries what it meets.
+                    if (!body.WarnedMover)
+                    {
+                        body.WarnedMover = true;
+                        Log.Warning($"Physics: the static collider '{body}' moves every step; it now moves as a kinematic body (give it a kinematic rigidbody).");
+                    }
+
                     body.MovedByCode = true;
                     jb.MotionType = MotionType.Kinematic;
                     jb.Damping = (0f, 0f);
@@ -77,6 +97,16 @@ internal static partial class PhysicsWorld
 
             var framePosition = rb.HasMovePosition ? rb.MovePositionTarget : body.Frame.Position;
             var frameRotation = rb.HasMoveRotation ? rb.MoveRotationTarget : body.Frame.Rotation;
+            if (!jb.IsActive && rb.PendingVelocityChange == Vector3.Zero && rb.PendingAcceleration == Vector3.Zero &&
+                framePosition == body.LastPosition && frameRotation == body.LastRotation)
+            {
+                // Asleep and left alone: gravity would only wake it to be stopped by what it rests on again.
+                rb.HasMovePosition = false;
+                rb.HasMoveRotation = false;
+                body.PreStepVelocity = Vector3.Zero;
+                continue;
+            }
+
             if (framePosition != body.LastPosition)
             {
                 jb.Position = framePosition;
@@ -150,6 +180,22 @@ internal static partial class PhysicsWorld
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.PreStepVelocity = jb.Velocity;
+        if (jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero)
+        {
+            WakeTouching(body);
+        }
+    }
+
+    /// <summary>Puts a static body at a new pose at once, without sweeping it there.</summary>
+    private static void Place(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        var jb = body.Jitter!;
+        jb.Position = position;
+        jb.Orientation = rotation;
+        body.LastPosition = position;
+        body.LastRotation = rotation;
+        body.PlacedStep = stepCount;
+        WakeTouching(body);
     }
 
     private static void ApplyDrag(PhysicsBody body, Rigidbody rb, RigidBody jb, float dt)

@@ -63,6 +63,7 @@ internal static partial class PhysicsWorld
         Array.Fill(LayerCollisionMasks, ~0);
         gravity = DefaultGravity;
         nextColliderId = 0;
+        stepCount = 0;
         anyDirty = false;
         ResetEvents();
         Physics.ResetQueries();
@@ -76,9 +77,10 @@ internal static partial class PhysicsWorld
             // Gravity is added to the velocities before each step, like every other force, so that it acts in
             // the step it is meant for (the library's own gravity arrives one step late).
             Gravity = Jitter2.LinearMath.JVector.Zero,
-            // Sleeping bodies stop reporting contacts and are never woken by our trigger queries; the game
-            // has few dynamic bodies, so they simply stay awake.
-            AllowDeactivation = false,
+            // Bodies at rest sleep: static colliders from the start, kinematic ones once they have stood still
+            // for a while, dynamic ones once they barely move. A sleeping body keeps its contacts (they are still
+            // reported) and wakes when it is touched, moved or pushed, or when what it rests on moves or goes.
+            AllowDeactivation = true,
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = Filter,
         };
@@ -258,6 +260,29 @@ internal static partial class PhysicsWorld
         body.Jitter.Orientation = rotation;
         body.LastPosition = position;
         body.LastRotation = rotation;
+        WakeTouching(body);
+    }
+
+    /// <summary>
+    /// Wakes the sleeping dynamic bodies that touch <paramref name="body"/>: what rests on a piece must notice
+    /// when it moves, changes shape or goes away.
+    /// </summary>
+    public static void WakeTouching(PhysicsBody body)
+    {
+        var jb = body.Jitter;
+        if (jb is null)
+        {
+            return;
+        }
+
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive)
+            {
+                other.SetActivationState(true);
+            }
+        }
     }
 
     private static PhysicsBody CreateBody(Rigidbody? rb, Transform frame)
@@ -272,6 +297,7 @@ internal static partial class PhysicsWorld
     {
         if (body.Jitter is not null && world is not null)
         {
+            WakeTouching(body);
             world.Remove(body.Jitter);
         }
 
@@ -315,6 +341,11 @@ internal static partial class PhysicsWorld
     private static void RemoveShapes(PhysicsBody body, Collider collider)
     {
         var shapes = collider.Shapes;
+        if (shapes.Count > 0)
+        {
+            WakeTouching(body);
+        }
+
         for (var i = 0; i < shapes.Count; i++)
         {
             ColliderByShape.Remove(shapes[i].ShapeId);
