@@ -54,6 +54,12 @@ internal sealed class PhysicsBody
     /// <summary>Linear velocity at the start of the last step, metres per second.</summary>
     public Vector3 PreStepVelocity;
 
+    /// <summary>The linear speed below which the library may put the body to sleep, as last given to it.</summary>
+    public float AppliedSleepSpeed = -1f;
+
+    /// <summary>The gravity the body felt in its last simulated step (zero when it does not use gravity).</summary>
+    public Vector3 LastGravity;
+
     public float AppliedDrag = -1f;
     public float AppliedAngularDrag = -1f;
     public float AppliedDragStep = -1f;

@@ -98,6 +98,7 @@ internal static partial class PhysicsWorld
                 jb.AllowedMotion = PhysicsBody.ToMotionAxes(props.Constraints);
                 jb.EnableCcd = props.ContinuousCollision;
                 jb.DeactivationThreshold = (SleepAngularSpeed, SleepSpeed);
+                body.AppliedSleepSpeed = SleepSpeed;
                 jb.DeactivationTime = TimeSpan.FromSeconds(SleepDelay);
             }
         }

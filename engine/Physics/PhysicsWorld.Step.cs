@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Cloudstep.Engine;
 
@@ -97,14 +96,23 @@ internal static partial class PhysicsWorld
 
             var framePosition = rb.HasMovePosition ? rb.MovePositionTarget : body.Frame.Position;
             var frameRotation = rb.HasMoveRotation ? rb.MoveRotationTarget : body.Frame.Rotation;
+            var pull = rb.UseGravity ? gravity : Vector3.Zero;
             if (!jb.IsActive && rb.PendingVelocityChange == Vector3.Zero && rb.PendingAcceleration == Vector3.Zero &&
-                framePosition == body.LastPosition && frameRotation == body.LastRotation)
+                framePosition == body.LastPosition && frameRotation == body.LastRotation && pull == body.LastGravity &&
+                (pull == Vector3.Zero || jb.Contacts.Count > 0))
             {
-                // Asleep and left alone: gravity would only wake it to be stopped by what it rests on again.
+                // Asleep on something and left alone: gravity would only wake it to be stopped by what it rests
+                // on again. (A body under gravity that touches nothing is not at rest and wakes below.)
                 rb.HasMovePosition = false;
                 rb.HasMoveRotation = false;
                 body.PreStepVelocity = Vector3.Zero;
                 continue;
+            }
+
+            if (!jb.IsActive)
+            {
+                // Pushed, moved, or pulled by a gravity it did not feel before: it wakes for this step.
+                jb.SetActivationState(true);
             }
 
             if (framePosition != body.LastPosition)
@@ -120,16 +128,28 @@ internal static partial class PhysicsWorld
             rb.HasMovePosition = false;
             rb.HasMoveRotation = false;
 
-            var acceleration = rb.UseGravity ? rb.PendingAcceleration + gravity : rb.PendingAcceleration;
+            body.LastGravity = pull;
+            var acceleration = rb.PendingAcceleration + pull;
             var change = rb.PendingVelocityChange + (acceleration * dt);
             if (change != Vector3.Zero)
             {
-                jb.Velocity = (Vector3)jb.Velocity + change;
+                var velocity = (Vector3)jb.Velocity + change;
+                if (jb.IsActive && (jb.AllowedMotion & MotionAxes.Linear) == MotionAxes.Linear)
+                {
+                    // Straight into the body's data: the property would count every step's gravity as a push
+                    // from outside and never let a resting body sleep.
+                    jb.Data.Velocity = velocity;
+                }
+                else
+                {
+                    jb.Velocity = velocity;
+                }
             }
 
             rb.PendingVelocityChange = Vector3.Zero;
             rb.PendingAcceleration = Vector3.Zero;
             ApplyDrag(body, rb, jb, dt);
+            ApplySleepSpeed(body, rb, jb, dt);
             body.PreStepVelocity = jb.Velocity;
         }
     }
@@ -180,10 +200,6 @@ internal static partial class PhysicsWorld
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.PreStepVelocity = jb.Velocity;
-        if (jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero)
-        {
-            WakeTouching(body);
-        }
     }
 
     /// <summary>Puts a static body at a new pose at once, without sweeping it there.</summary>
@@ -196,6 +212,20 @@ internal static partial class PhysicsWorld
         body.LastRotation = rotation;
         body.PlacedStep = stepCount;
         WakeTouching(body);
+    }
+
+    /// <summary>
+    /// The library judges rest on the velocity going into the step, which holds this step's fall (a body lying
+    /// on the ground gains g dt and loses it again to the contact): that much is allowed on top of the sleep speed.
+    /// </summary>
+    private static void ApplySleepSpeed(PhysicsBody body, Rigidbody rb, RigidBody jb, float dt)
+    {
+        var speed = SleepSpeed + (rb.UseGravity ? gravity.Length() * dt : 0f);
+        if (body.AppliedSleepSpeed != speed)
+        {
+            body.AppliedSleepSpeed = speed;
+            jb.DeactivationThreshold = (SleepAngularSpeed, speed);
+        }
     }
 
     private static void ApplyDrag(PhysicsBody body, Rigidbody rb, RigidBody jb, float dt)
@@ -243,6 +273,13 @@ internal static partial class PhysicsWorld
             }
             else
             {
+                if (!jb.IsActive)
+                {
+                    // Put to sleep: it rests, whatever fall it was given for the step it did not take.
+                    jb.Data.Velocity = Vector3.Zero;
+                    jb.Data.AngularVelocity = Vector3.Zero;
+                }
+
                 frame.Position = jb.Position;
                 if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) != RigidbodyConstraints.FreezeRotation)
                 {
