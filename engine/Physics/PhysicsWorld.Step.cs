@@ -98,6 +98,7 @@ internal static partial class PhysicsWorld
             var frameRotation = rb.HasMoveRotation ? rb.MoveRotationTarget : body.Frame.Rotation;
             var pull = rb.UseGravity ? gravity : Vector3.Zero;
             if (!jb.IsActive && rb.PendingVelocityChange == Vector3.Zero && rb.PendingAcceleration == Vector3.Zero &&
+                (Vector3)jb.Velocity == Vector3.Zero &&
                 framePosition == body.LastPosition && frameRotation == body.LastRotation && pull == body.LastGravity &&
                 (pull == Vector3.Zero || jb.Contacts.Count > 0))
             {
@@ -133,17 +134,7 @@ internal static partial class PhysicsWorld
             var change = rb.PendingVelocityChange + (acceleration * dt);
             if (change != Vector3.Zero)
             {
-                var velocity = (Vector3)jb.Velocity + change;
-                if (jb.IsActive && (jb.AllowedMotion & MotionAxes.Linear) == MotionAxes.Linear)
-                {
-                    // Straight into the body's data: the property would count every step's gravity as a push
-                    // from outside and never let a resting body sleep.
-                    jb.Data.Velocity = velocity;
-                }
-                else
-                {
-                    jb.Velocity = velocity;
-                }
+                SetVelocity(jb, (Vector3)jb.Velocity + change);
             }
 
             rb.PendingVelocityChange = Vector3.Zero;
@@ -200,6 +191,29 @@ internal static partial class PhysicsWorld
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.PreStepVelocity = jb.Velocity;
+    }
+
+    /// <summary>
+    /// Sets a dynamic body's velocity. While the body is awake the value goes straight into its data: the
+    /// library's property counts every change as a push from outside and would never let a body sleep that is
+    /// given its velocity (or this step's fall) in every step; the library still judges rest from the velocity
+    /// itself. A sleeping body wakes for a speed above the sleep speed and stays at rest for a smaller one.
+    /// </summary>
+    internal static void SetVelocity(RigidBody jb, Vector3 velocity)
+    {
+        if ((jb.AllowedMotion & MotionAxes.Linear) != MotionAxes.Linear)
+        {
+            jb.Velocity = velocity; // the property clears the locked axes
+        }
+        else if (jb.IsActive)
+        {
+            jb.Data.Velocity = velocity;
+        }
+        else if (velocity.LengthSquared() > SleepSpeed * SleepSpeed)
+        {
+            jb.Velocity = velocity;
+            jb.SetActivationState(true);
+        }
     }
 
     /// <summary>Puts a static body at a new pose at once, without sweeping it there.</summary>

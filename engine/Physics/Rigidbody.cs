@@ -143,7 +143,7 @@ public sealed class Rigidbody : Behaviour
             velocity = value;
             if (!isKinematic && Live is { } live)
             {
-                live.Velocity = value;
+                PhysicsWorld.SetVelocity(live, value);
             }
         }
     }

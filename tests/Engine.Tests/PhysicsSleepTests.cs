@@ -74,6 +74,34 @@ public sealed class PhysicsSleepTests : PhysicsTest
     }
 
     /// <summary>
+    /// A character whose controller sets its velocity in every step (a hovering ground hold) sleeps while it stands,
+    /// and is off at once when the controller gives it a real speed.
+    /// </summary>
+    [Fact]
+    public void BodyGivenItsVelocityEveryStepSleepsStandingAndWakesToRun()
+    {
+        var runner = Ball(Vector3.Zero, "runner");
+        runner.UseGravity = false;
+        var speed = new Vector3(0f, 1e-4f, 0f);
+        var controller = runner.SceneObject.AddComponent<VelocitySetter>();
+        controller.Set = () => runner.Velocity = speed;
+        Run(2.0);
+        Assert.True(Asleep(runner), "a character standing still sleeps");
+        var rest = runner.Transform.Position;
+
+        speed = new Vector3(2f, 0f, 0f);
+        Run(0.5);
+        AssertNear(rest.X + 1f, runner.Transform.Position.X, 0.05f);
+    }
+
+    private sealed class VelocitySetter : Behaviour
+    {
+        public Action? Set;
+
+        protected internal override void FixedUpdate() => Set?.Invoke();
+    }
+
+    /// <summary>
     /// A kinematic platform is boxed again as it moves, lifts what stands on it, and wakes it after both have
     /// slept through a pause.
     /// </summary>
