@@ -46,6 +46,21 @@ internal static partial class PhysicsWorld
 
     public static int BodyCount => Bodies.Count;
 
+    /// <summary>Non-static bodies, or only the awake ones (for benchmarks and tests).</summary>
+    public static int CountBodies(bool awakeOnly)
+    {
+        var count = 0;
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            if (Bodies[i].Jitter is { } jb && jb.MotionType != MotionType.Static && (!awakeOnly || jb.IsActive))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public static Vector3 Gravity
     {
         get => gravity;

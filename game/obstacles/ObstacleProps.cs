@@ -237,6 +237,7 @@ public static class ObstacleProps
         var t = LandBuilder.Child(land, "Rotating " + p.Kind, p);
         var spinner = new SceneObject("Spinner", t);
         Scenery(spinner.Transform, p.Kind, p.Scale, theme);
+        MovingIfSolid(spinner);
         var rotating = spinner.AddComponent<RotatingObject>();
         rotating.rotateDirection = p.Axis;
         rotating.rotationSpeed = p.Speed;
@@ -315,6 +316,7 @@ public static class ObstacleProps
         var t = LandBuilder.Child(land, "Bobbing " + p.Kind, p);
         var floater = new SceneObject("Floater", t);
         Scenery(floater.Transform, p.Kind, p.Scale, theme);
+        MovingIfSolid(floater);
         StartBobbing(floater, p.Height, p.Period);
         return t.SceneObject;
     }
@@ -351,6 +353,15 @@ public static class ObstacleProps
         body.IsKinematic = true;
         body.UseGravity = false;
         return body;
+    }
+
+    /// <summary>Moving scenery is kinematic when it carries a collider (a tree's fade volume); plain meshes need no body.</summary>
+    private static void MovingIfSolid(SceneObject obj)
+    {
+        if (obj.GetComponentInChildren<Collider>(true) is not null)
+        {
+            Moving(obj);
+        }
     }
 
     private static void StartBobbing(SceneObject obj, float height, float period) =>
