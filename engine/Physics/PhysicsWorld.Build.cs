@@ -107,7 +107,6 @@ internal static partial class PhysicsWorld
         if (body.MotionDirty)
         {
             body.MotionDirty = false;
-            WakeTouching(body);
             var type = body.WantedMotionType;
             if (jb.MotionType != type)
             {
@@ -190,7 +189,6 @@ internal static partial class PhysicsWorld
                 tree.Update(c.Shapes[i]);
             }
 
-            WakeTouching(body);
             return;
         }
 

@@ -61,8 +61,8 @@ internal static partial class PhysicsWorld
 
                     if (body.PlacedStep != stepCount - 1)
                     {
-                        // Put somewhere by code (a piece placed as its land loads): it stays static, is boxed
-                        // once at its new place, and what rested on it wakes.
+                        // Put somewhere by code (a piece placed as its land loads): it stays static and is boxed
+                        // once at its new place; the library wakes what rested on it.
                         Place(body, position, rotation);
                         continue;
                     }
@@ -225,7 +225,6 @@ internal static partial class PhysicsWorld
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.PlacedStep = stepCount;
-        WakeTouching(body);
     }
 
     /// <summary>

@@ -94,7 +94,9 @@ internal static partial class PhysicsWorld
             Gravity = Jitter2.LinearMath.JVector.Zero,
             // Bodies at rest sleep: static colliders from the start, kinematic ones once they have stood still
             // for a while, dynamic ones once they barely move. A sleeping body keeps its contacts (they are still
-            // reported) and wakes when it is touched, moved or pushed, or when what it rests on moves or goes.
+            // reported); the library wakes it when it is touched or moved, or when what it rests on moves, is
+            // placed elsewhere or goes. (Waking by hand through a body's contacts would follow their hash order,
+            // which differs from run to run, and a recorded climb would no longer replay the same.)
             AllowDeactivation = true,
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = Filter,
@@ -275,29 +277,6 @@ internal static partial class PhysicsWorld
         body.Jitter.Orientation = rotation;
         body.LastPosition = position;
         body.LastRotation = rotation;
-        WakeTouching(body);
-    }
-
-    /// <summary>
-    /// Wakes the sleeping dynamic bodies that touch <paramref name="body"/>: what rests on a piece must notice
-    /// when it moves, changes shape or goes away.
-    /// </summary>
-    public static void WakeTouching(PhysicsBody body)
-    {
-        var jb = body.Jitter;
-        if (jb is null)
-        {
-            return;
-        }
-
-        foreach (var arbiter in jb.Contacts)
-        {
-            var other = arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType == MotionType.Dynamic && !other.IsActive)
-            {
-                other.SetActivationState(true);
-            }
-        }
     }
 
     private static PhysicsBody CreateBody(Rigidbody? rb, Transform frame)
@@ -312,7 +291,6 @@ internal static partial class PhysicsWorld
     {
         if (body.Jitter is not null && world is not null)
         {
-            WakeTouching(body);
             world.Remove(body.Jitter);
         }
 
@@ -356,11 +334,6 @@ internal static partial class PhysicsWorld
     private static void RemoveShapes(PhysicsBody body, Collider collider)
     {
         var shapes = collider.Shapes;
-        if (shapes.Count > 0)
-        {
-            WakeTouching(body);
-        }
-
         for (var i = 0; i < shapes.Count; i++)
         {
             ColliderByShape.Remove(shapes[i].ShapeId);
