@@ -41,6 +41,7 @@ internal sealed class PhysicsBody
     /// <summary>The physics step in which code last placed this static body (moves in two steps running make it a mover).</summary>
     public int PlacedStep = -2;
 
+    /// <summary>The warning that it moves every step has been given.</summary>
     public bool WarnedMover;
 
     /// <summary>The frame's pose when the body last matched it, to notice moves by code.</summary>
@@ -53,12 +54,6 @@ internal sealed class PhysicsBody
 
     /// <summary>Linear velocity at the start of the last step, metres per second.</summary>
     public Vector3 PreStepVelocity;
-
-    /// <summary>The linear speed below which the library may put the body to sleep, as last given to it.</summary>
-    public float AppliedSleepSpeed = -1f;
-
-    /// <summary>The gravity the body felt in its last simulated step (zero when it does not use gravity).</summary>
-    public Vector3 LastGravity;
 
     public float AppliedDrag = -1f;
     public float AppliedAngularDrag = -1f;

@@ -5,14 +5,15 @@ namespace Cloudstep.Engine;
 
 internal static partial class PhysicsWorld
 {
-    /// <summary>A dynamic body slower than this (metres per second) ...</summary>
-    private const float SleepSpeed = 0.05f;
+    /// <summary>A kinematic body that has stood quite still this long (seconds of game time) falls asleep.</summary>
+    private static readonly TimeSpan KinematicSleepDelay = TimeSpan.FromSeconds(1);
 
-    /// <summary>... and turning slower than this (radians per second) ...</summary>
-    private const float SleepAngularSpeed = 0.05f;
-
-    /// <summary>... for this long (seconds of game time) may fall asleep; a kinematic body must stand quite still.</summary>
-    private const float SleepDelay = 1f;
+    /// <summary>
+    /// Dynamic bodies do not sleep: the library wakes and sends to sleep a group of touching bodies in the order
+    /// of a set keyed by object hash codes, which differ from run to run, so a recorded climb would not replay the
+    /// same. They are few (the player and the climbers), and the static and kinematic pieces are what sleeping saves.
+    /// </summary>
+    private static readonly TimeSpan DynamicSleepDelay = TimeSpan.FromDays(36500);
 
     /// <summary>Creates the library's bodies and shapes for everything added or changed since the last build.</summary>
     public static void SyncBuild()
@@ -97,9 +98,6 @@ internal static partial class PhysicsWorld
                 jb.AffectedByGravity = false;
                 jb.AllowedMotion = PhysicsBody.ToMotionAxes(props.Constraints);
                 jb.EnableCcd = props.ContinuousCollision;
-                jb.DeactivationThreshold = (SleepAngularSpeed, SleepSpeed);
-                body.AppliedSleepSpeed = SleepSpeed;
-                jb.DeactivationTime = TimeSpan.FromSeconds(SleepDelay);
             }
         }
 
@@ -111,6 +109,11 @@ internal static partial class PhysicsWorld
             if (jb.MotionType != type)
             {
                 jb.MotionType = type;
+            }
+
+            if (type != MotionType.Static)
+            {
+                jb.DeactivationTime = type == MotionType.Dynamic ? DynamicSleepDelay : KinematicSleepDelay;
             }
 
             if (type == MotionType.Dynamic && rb is not null)

@@ -96,26 +96,6 @@ internal static partial class PhysicsWorld
 
             var framePosition = rb.HasMovePosition ? rb.MovePositionTarget : body.Frame.Position;
             var frameRotation = rb.HasMoveRotation ? rb.MoveRotationTarget : body.Frame.Rotation;
-            var pull = rb.UseGravity ? gravity : Vector3.Zero;
-            if (!jb.IsActive && rb.PendingVelocityChange == Vector3.Zero && rb.PendingAcceleration == Vector3.Zero &&
-                (Vector3)jb.Velocity == Vector3.Zero &&
-                framePosition == body.LastPosition && frameRotation == body.LastRotation && pull == body.LastGravity &&
-                (pull == Vector3.Zero || jb.Contacts.Count > 0))
-            {
-                // Asleep on something and left alone: gravity would only wake it to be stopped by what it rests
-                // on again. (A body under gravity that touches nothing is not at rest and wakes below.)
-                rb.HasMovePosition = false;
-                rb.HasMoveRotation = false;
-                body.PreStepVelocity = Vector3.Zero;
-                continue;
-            }
-
-            if (!jb.IsActive)
-            {
-                // Pushed, moved, or pulled by a gravity it did not feel before: it wakes for this step.
-                jb.SetActivationState(true);
-            }
-
             if (framePosition != body.LastPosition)
             {
                 jb.Position = framePosition;
@@ -129,18 +109,16 @@ internal static partial class PhysicsWorld
             rb.HasMovePosition = false;
             rb.HasMoveRotation = false;
 
-            body.LastGravity = pull;
-            var acceleration = rb.PendingAcceleration + pull;
+            var acceleration = rb.UseGravity ? rb.PendingAcceleration + gravity : rb.PendingAcceleration;
             var change = rb.PendingVelocityChange + (acceleration * dt);
             if (change != Vector3.Zero)
             {
-                SetVelocity(jb, (Vector3)jb.Velocity + change);
+                jb.Velocity = (Vector3)jb.Velocity + change;
             }
 
             rb.PendingVelocityChange = Vector3.Zero;
             rb.PendingAcceleration = Vector3.Zero;
             ApplyDrag(body, rb, jb, dt);
-            ApplySleepSpeed(body, rb, jb, dt);
             body.PreStepVelocity = jb.Velocity;
         }
     }
@@ -193,29 +171,6 @@ internal static partial class PhysicsWorld
         body.PreStepVelocity = jb.Velocity;
     }
 
-    /// <summary>
-    /// Sets a dynamic body's velocity. While the body is awake the value goes straight into its data: the
-    /// library's property counts every change as a push from outside and would never let a body sleep that is
-    /// given its velocity (or this step's fall) in every step; the library still judges rest from the velocity
-    /// itself. A sleeping body wakes for a speed above the sleep speed and stays at rest for a smaller one.
-    /// </summary>
-    internal static void SetVelocity(RigidBody jb, Vector3 velocity)
-    {
-        if ((jb.AllowedMotion & MotionAxes.Linear) != MotionAxes.Linear)
-        {
-            jb.Velocity = velocity; // the property clears the locked axes
-        }
-        else if (jb.IsActive)
-        {
-            jb.Data.Velocity = velocity;
-        }
-        else if (velocity.LengthSquared() > SleepSpeed * SleepSpeed)
-        {
-            jb.Velocity = velocity;
-            jb.SetActivationState(true);
-        }
-    }
-
     /// <summary>Puts a static body at a new pose at once, without sweeping it there.</summary>
     private static void Place(PhysicsBody body, Vector3 position, Quaternion rotation)
     {
@@ -225,20 +180,6 @@ internal static partial class PhysicsWorld
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.PlacedStep = stepCount;
-    }
-
-    /// <summary>
-    /// The library judges rest on the velocity going into the step, which holds this step's fall (a body lying
-    /// on the ground gains g dt and loses it again to the contact): that much is allowed on top of the sleep speed.
-    /// </summary>
-    private static void ApplySleepSpeed(PhysicsBody body, Rigidbody rb, RigidBody jb, float dt)
-    {
-        var speed = SleepSpeed + (rb.UseGravity ? gravity.Length() * dt : 0f);
-        if (body.AppliedSleepSpeed != speed)
-        {
-            body.AppliedSleepSpeed = speed;
-            jb.DeactivationThreshold = (SleepAngularSpeed, speed);
-        }
     }
 
     private static void ApplyDrag(PhysicsBody body, Rigidbody rb, RigidBody jb, float dt)
@@ -286,13 +227,6 @@ internal static partial class PhysicsWorld
             }
             else
             {
-                if (!jb.IsActive)
-                {
-                    // Put to sleep: it rests, whatever fall it was given for the step it did not take.
-                    jb.Data.Velocity = Vector3.Zero;
-                    jb.Data.AngularVelocity = Vector3.Zero;
-                }
-
                 frame.Position = jb.Position;
                 if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) != RigidbodyConstraints.FreezeRotation)
                 {

@@ -92,11 +92,10 @@ internal static partial class PhysicsWorld
             // Gravity is added to the velocities before each step, like every other force, so that it acts in
             // the step it is meant for (the library's own gravity arrives one step late).
             Gravity = Jitter2.LinearMath.JVector.Zero,
-            // Bodies at rest sleep: static colliders from the start, kinematic ones once they have stood still
-            // for a while, dynamic ones once they barely move. A sleeping body keeps its contacts (they are still
-            // reported); the library wakes it when it is touched or moved, or when what it rests on moves, is
-            // placed elsewhere or goes. (Waking by hand through a body's contacts would follow their hash order,
-            // which differs from run to run, and a recorded climb would no longer replay the same.)
+            // Pieces at rest sleep: static colliders from the start, kinematic ones once they have stood still for
+            // a second (dynamic ones stay awake, see DynamicSleepDelay). A sleeping piece is not boxed again in the
+            // broad phase; it wakes when it is moved, and a dynamic body resting on it notices at once when it
+            // moves, is placed elsewhere or goes.
             AllowDeactivation = true,
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = Filter,

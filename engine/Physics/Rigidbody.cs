@@ -143,7 +143,7 @@ public sealed class Rigidbody : Behaviour
             velocity = value;
             if (!isKinematic && Live is { } live)
             {
-                PhysicsWorld.SetVelocity(live, value);
+                live.Velocity = value;
             }
         }
     }
