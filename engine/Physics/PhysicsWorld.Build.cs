@@ -10,8 +10,9 @@ internal static partial class PhysicsWorld
 
     /// <summary>
     /// Dynamic bodies do not sleep: the library wakes and sends to sleep a group of touching bodies in the order
-    /// of a set keyed by object hash codes, which differ from run to run, so a recorded climb would not replay the
-    /// same. They are few (the player and the climbers), and the static and kinematic pieces are what sleeping saves.
+    /// of a set keyed by object hash codes, which differ from run to run, so a recorded climb could no longer be
+    /// trusted to replay the same. They are few (the player and the climbers), and the static and kinematic pieces
+    /// are what sleeping saves.
     /// </summary>
     private static readonly TimeSpan DynamicSleepDelay = TimeSpan.FromDays(36500);
 
