@@ -6,7 +6,9 @@ namespace Cloudstep.Engine;
 
 /// <summary>
 /// A collision volume on a scene object. A collider whose object and parents carry no enabled
-/// <see cref="Rigidbody"/> is static; moving its transform by code makes it move like a kinematic body.
+/// <see cref="Rigidbody"/> is static: moving its transform by code places it there (it stays static); one moved
+/// in every step is taken for a moving piece and moves like a kinematic body from then on (pieces that move should
+/// carry a kinematic <see cref="Rigidbody"/> from the start).
 /// Colliders on the object of a rigidbody or below it are part of that body (a collider reparented into or out of
 /// a rigidbody's hierarchy changes body when it is next enabled). Sizes follow the object's world scale. Lengths
 /// are metres.

@@ -35,8 +35,14 @@ internal sealed class PhysicsBody
     /// <summary>The motion type must be set again (kinematic switched, or a static body started to move).</summary>
     public bool MotionDirty = true;
 
-    /// <summary>A static collider that code has moved: from then on it is driven like a kinematic body.</summary>
+    /// <summary>A static collider that code moves in every step: from then on it is driven like a kinematic body.</summary>
     public bool MovedByCode;
+
+    /// <summary>The physics step in which code last placed this static body (moves in two steps running make it a mover).</summary>
+    public int PlacedStep = -2;
+
+    /// <summary>The warning that it moves every step has been given.</summary>
+    public bool WarnedMover;
 
     /// <summary>The frame's pose when the body last matched it, to notice moves by code.</summary>
     public Vector3 LastPosition;

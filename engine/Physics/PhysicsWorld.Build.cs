@@ -5,6 +5,17 @@ namespace Cloudstep.Engine;
 
 internal static partial class PhysicsWorld
 {
+    /// <summary>A kinematic body that has stood quite still this long (seconds of game time) falls asleep.</summary>
+    private static readonly TimeSpan KinematicSleepDelay = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Dynamic bodies do not sleep: the library wakes and sends to sleep a group of touching bodies in the order
+    /// of a set keyed by object hash codes, which differ from run to run, so a recorded climb could no longer be
+    /// trusted to replay the same. They are few (the player and the climbers), and the static and kinematic pieces
+    /// are what sleeping saves.
+    /// </summary>
+    private static readonly TimeSpan DynamicSleepDelay = TimeSpan.FromDays(36500);
+
     /// <summary>Creates the library's bodies and shapes for everything added or changed since the last build.</summary>
     public static void SyncBuild()
     {
@@ -99,6 +110,11 @@ internal static partial class PhysicsWorld
             if (jb.MotionType != type)
             {
                 jb.MotionType = type;
+            }
+
+            if (type != MotionType.Static)
+            {
+                jb.DeactivationTime = type == MotionType.Dynamic ? DynamicSleepDelay : KinematicSleepDelay;
             }
 
             if (type == MotionType.Dynamic && rb is not null)

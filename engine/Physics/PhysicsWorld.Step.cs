@@ -6,6 +6,9 @@ namespace Cloudstep.Engine;
 
 internal static partial class PhysicsWorld
 {
+    /// <summary>Physics steps run since the world was last cleared.</summary>
+    private static int stepCount;
+
     /// <summary>
     /// One physics step: bring the bodies in line with their transforms (kinematic and code-moved bodies are
     /// given the velocity that takes them to their transform, so they push; dynamic bodies moved by code are
@@ -19,6 +22,7 @@ internal static partial class PhysicsWorld
             return;
         }
 
+        stepCount++;
         DetectShapeChanges();
         SyncBuild();
         PushPoses(dt);
@@ -49,13 +53,28 @@ internal static partial class PhysicsWorld
                 var rotation = body.Frame.Rotation;
                 if (!body.MovedByCode)
                 {
+                    body.CheckedVersion = body.Frame.Version;
                     if (position == body.LastPosition && rotation == body.LastRotation)
                     {
-                        body.CheckedVersion = body.Frame.Version;
                         continue;
                     }
 
-                    // A static collider moved by code: from now on it sweeps like a kinematic body.
+                    if (body.PlacedStep != stepCount - 1)
+                    {
+                        // Put somewhere by code (a piece placed as its land loads): it stays static and is boxed
+                        // once at its new place; the library wakes what rested on it.
+                        Place(body, position, rotation);
+                        continue;
+                    }
+
+                    // Moved in two steps running: a moving piece that did not say so. It moves as a kinematic
+                    // body from now on, so that it pushes and carries what it meets.
+                    if (!body.WarnedMover)
+                    {
+                        body.WarnedMover = true;
+                        Log.Warning($"Physics: the static collider '{body}' moves every step; it now moves as a kinematic body (give it a kinematic rigidbody).");
+                    }
+
                     body.MovedByCode = true;
                     jb.MotionType = MotionType.Kinematic;
                     jb.Damping = (0f, 0f);
@@ -150,6 +169,17 @@ internal static partial class PhysicsWorld
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.PreStepVelocity = jb.Velocity;
+    }
+
+    /// <summary>Puts a static body at a new pose at once, without sweeping it there.</summary>
+    private static void Place(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        var jb = body.Jitter!;
+        jb.Position = position;
+        jb.Orientation = rotation;
+        body.LastPosition = position;
+        body.LastRotation = rotation;
+        body.PlacedStep = stepCount;
     }
 
     private static void ApplyDrag(PhysicsBody body, Rigidbody rb, RigidBody jb, float dt)

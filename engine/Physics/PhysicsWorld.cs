@@ -54,6 +54,21 @@ internal static partial class PhysicsWorld
 
     public static int BodyCount => Bodies.Count;
 
+    /// <summary>Non-static bodies, or only the awake ones (for benchmarks and tests).</summary>
+    public static int CountBodies(bool awakeOnly)
+    {
+        var count = 0;
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            if (Bodies[i].Jitter is { } jb && jb.MotionType != MotionType.Static && (!awakeOnly || jb.IsActive))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public static Vector3 Gravity
     {
         get => gravity;
@@ -71,6 +86,7 @@ internal static partial class PhysicsWorld
         Array.Fill(LayerCollisionMasks, ~0);
         gravity = DefaultGravity;
         nextColliderId = 0;
+        stepCount = 0;
         anyDirty = false;
         ResetEvents();
         Physics.ResetQueries();
@@ -84,9 +100,11 @@ internal static partial class PhysicsWorld
             // Gravity is added to the velocities before each step, like every other force, so that it acts in
             // the step it is meant for (the library's own gravity arrives one step late).
             Gravity = Jitter2.LinearMath.JVector.Zero,
-            // Sleeping bodies stop reporting contacts and are never woken by our trigger queries; the game
-            // has few dynamic bodies, so they simply stay awake.
-            AllowDeactivation = false,
+            // Pieces at rest sleep: static colliders from the start, kinematic ones once they have stood still for
+            // a second (dynamic ones stay awake, see DynamicSleepDelay). A sleeping piece is not boxed again in the
+            // broad phase; it wakes when it is moved, and a dynamic body resting on it notices at once when it
+            // moves, is placed elsewhere or goes.
+            AllowDeactivation = true,
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = Filter,
         };

@@ -89,6 +89,8 @@ public static class ObstacleProps
         HazardCue.Add(t, HazardKind.DeadWater, p.Size, 0.02f);
         if (p.FollowDistance != 0f)
         {
+            // The sea rises with the player: it moves, so it is kinematic.
+            Moving(t.SceneObject);
             var follow = t.SceneObject.AddComponent<WaterSurface>();
             follow.minHeight = t.Position.Y;
             follow.followDistance = p.FollowDistance;
@@ -150,9 +152,7 @@ public static class ObstacleProps
         LandMeshes.AddVisual(t.SceneObject, mesh, Color.White);
         var collider = t.SceneObject.AddComponent<BoxCollider>();
         collider.Size = p.Size;
-        var body = t.SceneObject.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        var body = Moving(t.SceneObject);
         var shaking = t.SceneObject.AddComponent<ShakingPlatform>();
         shaking.objectCollider = collider;
         shaking.rb = body;
@@ -167,6 +167,7 @@ public static class ObstacleProps
         var renderer = LandMeshes.AddVisual(t.SceneObject, Mesh.Sphere(p.Radius, 10), new Color(0.6f, 0.85f, 1f, 0.55f));
         renderer.Material.Unlit = true;
         t.SceneObject.AddComponent<SphereCollider>().Radius = p.Radius;
+        Moving(t.SceneObject);
         t.SceneObject.AddComponent<Bubble>().force = p.Force;
         StartBobbing(t.SceneObject, 0.4f, 2.4f);
         return t.SceneObject;
@@ -210,9 +211,7 @@ public static class ObstacleProps
         t.LocalPosition -= offset;
         LandMeshes.AddVisual(t.SceneObject, LandMeshes.Block(p.Size, Color.Lerp(theme.Platform, new Color(0.3f, 0.75f, 1f), 0.6f)), Color.White);
         t.SceneObject.AddComponent<BoxCollider>().Size = p.Size;
-        var body = t.SceneObject.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        Moving(t.SceneObject);
         var area = new SceneObject("TriggerArea", t);
         area.Transform.LocalPosition = new Vector3(0, (p.Size.Y / 2f) + 0.9f, 0);
         var volume = area.AddComponent<BoxCollider>();
@@ -240,6 +239,7 @@ public static class ObstacleProps
         var t = LandBuilder.Child(land, "Rotating " + p.Kind, p);
         var spinner = new SceneObject("Spinner", t);
         Scenery(spinner.Transform, p.Kind, p.Scale, theme);
+        MovingIfSolid(spinner);
         var rotating = spinner.AddComponent<RotatingObject>();
         rotating.rotateDirection = p.Axis;
         rotating.rotationSpeed = p.Speed;
@@ -261,6 +261,7 @@ public static class ObstacleProps
             .AddBox(new Vector3(p.Length / 2f - 0.15f, 0, 0), new Vector3(0.3f, 0.45f, 0.45f), new Color(1f, 0.85f, 0.2f)).ToMesh("SwiperArm");
         LandMeshes.AddVisual(arm, mesh, Color.White);
         arm.AddComponent<BoxCollider>().Size = size;
+        Moving(pivot);
         var swiper = pivot.AddComponent<Swiper>();
         swiper.rotateSpeed = p.Speed;
         swiper.rotateDirection = p.Axis;
@@ -277,6 +278,7 @@ public static class ObstacleProps
             .ToMesh("Carrier");
         LandMeshes.AddVisual(t.SceneObject, cloud, Color.White);
         t.SceneObject.AddComponent<BoxCollider>().Size = p.Size;
+        Moving(t.SceneObject);
         var container = new SceneObject("PlayerContainer", t);
         var vehicle = t.SceneObject.AddComponent<Vehicle>();
         vehicle.playerContainer = container.Transform;
@@ -316,6 +318,7 @@ public static class ObstacleProps
         var t = LandBuilder.Child(land, "Bobbing " + p.Kind, p);
         var floater = new SceneObject("Floater", t);
         Scenery(floater.Transform, p.Kind, p.Scale, theme);
+        MovingIfSolid(floater);
         StartBobbing(floater, p.Height, p.Period);
         return t.SceneObject;
     }
@@ -340,6 +343,27 @@ public static class ObstacleProps
         }
 
         Decorations.Build(visual.Transform, kind, scale, theme);
+    }
+
+    /// <summary>
+    /// Makes a piece that moves kinematic from the start: its colliders (on the object and below it) are then the
+    /// only ones the physics boxes again as they move; everything that stands still stays static and costs nothing.
+    /// </summary>
+    private static Rigidbody Moving(SceneObject obj)
+    {
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        return body;
+    }
+
+    /// <summary>Moving scenery is kinematic when it carries a collider (a tree's fade volume); plain meshes need no body.</summary>
+    private static void MovingIfSolid(SceneObject obj)
+    {
+        if (obj.GetComponentInChildren<Collider>(true) is not null)
+        {
+            Moving(obj);
+        }
     }
 
     private static void StartBobbing(SceneObject obj, float height, float period) =>

@@ -3,7 +3,8 @@ namespace Cloudstep.Bench.Scenarios;
 /// <summary>
 /// The whole game started on the land with the most obstacles (world 3, third land), stepped until the home
 /// screen is up; then the steady frames are measured with every moving piece of the world running: platforms,
-/// spinning and bobbing scenery, sweeping arms, the rising sea, wind and water streaks.
+/// spinning and bobbing scenery, sweeping arms, the rising sea, wind and water streaks. The summary counts the
+/// bodies that move and those still awake, so that a cheaper frame shows where it comes from (pieces at rest sleep).
 /// </summary>
 public sealed class BusiestLandScenario : IFrameScenario
 {
@@ -16,6 +17,9 @@ public sealed class BusiestLandScenario : IFrameScenario
     private int bobbers;
     private int hazards;
     private float playerHeight;
+    private int bodies;
+    private int movingBodies;
+    private int awakeBodies;
 
     public string Name => "busiest-land";
 
@@ -34,6 +38,12 @@ public sealed class BusiestLandScenario : IFrameScenario
         }
 
         homeAt = Time.GameTime;
+        // Two seconds on, whatever is at rest has had time to fall asleep.
+        host.StepFrames(120, FrameBench.FrameSeconds);
+        var physics = host.GetSystem<PhysicsSystem>();
+        bodies = physics?.BodyCount ?? 0;
+        movingBodies = physics?.MovingBodyCount ?? 0;
+        awakeBodies = physics?.AwakeBodyCount ?? 0;
         lands = IslandManager.Ins?.lands.Count ?? 0;
         playerHeight = GameManager.Ins?.Player?.Transform.Position.Y ?? float.NaN;
         movers = SceneObject.FindObjectsOfType<MovingPlatform>().Count;
@@ -46,5 +56,6 @@ public sealed class BusiestLandScenario : IFrameScenario
     public string Summary() =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"home opened at {homeAt:0.00} s with the player {playerHeight:0.0} m up; {lands} lands; {movers} moving platforms, {spinners} spinners, " +
-            $"{swipers} swipers, {bobbers} bobbing pieces, {hazards} bombs, glass panes and shaking platforms");
+            $"{swipers} swipers, {bobbers} bobbing pieces, {hazards} bombs, glass panes and shaking platforms; " +
+            $"{bodies} bodies, {movingBodies} of them kinematic or dynamic, {awakeBodies} awake 2 s after the home screen opened");
 }
