@@ -47,6 +47,9 @@ public abstract class ParkourBot : RecyclableObject
 
     private double lastProgressTime;
 
+    // Game time at which a leaving bot disconnects; negative while it is not leaving.
+    private double leaveAt = -1d;
+
     public bool isTesting;
     public ParkourTestType testType;
     public bool isGoingBack;
@@ -116,8 +119,14 @@ public abstract class ParkourBot : RecyclableObject
         Calculation();
         if (IsConnected && Time.GameTimeAsDouble - lastProgressTime > maxTimeWithoutProgress)
         {
-            Log.Info($"Bot {Profile.Name} made no progress for {maxTimeWithoutProgress:0} s and leaves");
+            Log.Info(BotTexts.NoProgress(Profile.Name, maxTimeWithoutProgress));
             StartLeave();
+        }
+
+        if (leaveAt >= 0d && Time.GameTimeAsDouble + 1e-6 >= leaveAt)
+        {
+            leaveAt = -1d;
+            Leave();
         }
 
         if (Input.GetKey(Key.T) && Input.GetKeyDown(Key.Digit1) && IsConnected && GetSuicidePoint() is { } point)
@@ -151,6 +160,7 @@ public abstract class ParkourBot : RecyclableObject
         CurrentAreaIndex = index;
         isTesting = test;
         dieCount = 0;
+        leaveAt = -1d;
         IsConnected = true;
         Profile.Stage = index.Start;
         moveTarget = null;
@@ -159,7 +169,7 @@ public abstract class ParkourBot : RecyclableObject
         checkRestDelay.ResetNextTime();
         lastProgressTime = Time.GameTimeAsDouble;
         SetName(ParkourBotManager.Ins?.GetRandomName(this) ?? "Climber");
-        Log.Info($"Bot {Profile.Name} connected");
+        Log.Info(BotTexts.Connected(Profile.Name));
         StartNewArea(true);
         if (!IsConnected)
         {
@@ -218,6 +228,7 @@ public abstract class ParkourBot : RecyclableObject
     {
         IsSuiciding = false;
         IsConnected = false;
+        leaveAt = -1d;
         StopOffMeshLink();
         controller?.Active(false);
         CurrentArea?.Disconnect(this);
@@ -400,14 +411,14 @@ public abstract class ParkourBot : RecyclableObject
         }
 
         IsConnected = false;
-        StartRoutine(LeaveRoutine());
+        // Waited out in the frame update rather than in a routine of its own: a bot leaves every few seconds.
+        leaveAt = Time.GameTimeAsDouble + timeWaitDisconnect;
     }
 
-    private IEnumerator LeaveRoutine()
+    private void Leave()
     {
-        yield return new WaitForSeconds(timeWaitDisconnect);
         var place = Transform.Position;
-        Log.Info($"Bot {Profile.Name} disconnected");
+        Log.Info(BotTexts.Disconnected(Profile.Name));
         Recycle();
         OnDisconnect?.Invoke(this);
         if (smokeEffect is not null)

@@ -41,6 +41,8 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
         onDisconnect = HandleDisconnect;
         NameDatas ??= Assets.Load<NameDatas>(NamesPath);
         NameDatas_cn ??= Assets.Load<NameDatas>(NamesCnPath);
+        BotTexts.Prepare(NameDatas?.Names);
+        BotTexts.Prepare(NameDatas_cn?.Names);
     }
 
     public void Initialize(ProfileData player)
