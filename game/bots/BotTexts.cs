@@ -25,6 +25,7 @@ public static class BotTexts
             var entry = Get(name);
             entry.Notice(true, false);
             entry.Notice(false, false);
+            NoProgress(name, ParkourBot.DefaultMaxTimeWithoutProgress);
         }
     }
 

@@ -43,7 +43,10 @@ public abstract class ParkourBot : RecyclableObject
     /// agent cannot reach, a point group without points) and leaves: otherwise stuck bots would pile up to the
     /// maximum and keep every new climber out for good.
     /// </summary>
-    public float maxTimeWithoutProgress = 60f;
+    /// <summary>Seconds without a new stage after which a bot leaves, unless a bot is given its own.</summary>
+    public const float DefaultMaxTimeWithoutProgress = 60f;
+
+    public float maxTimeWithoutProgress = DefaultMaxTimeWithoutProgress;
 
     private double lastProgressTime;
 
@@ -157,7 +160,8 @@ public abstract class ParkourBot : RecyclableObject
     /// <summary>Starts climbing the range <paramref name="index"/> under a fresh name.</summary>
     public void Connect(AreaIndex index, bool test)
     {
-        CurrentAreaIndex = index;
+        CurrentAreaIndex.Start = index.Start;
+        CurrentAreaIndex.End = index.End;
         isTesting = test;
         dieCount = 0;
         leaveAt = -1d;

@@ -30,7 +30,12 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
     /// <summary>Raised with a bot's name and true when it connects, false when it disconnects.</summary>
     public static Action<string, bool>? OnConnectNotify;
 
+    private static readonly BotStartConfig DefaultStart = new(0, 3, 0);
+
     private readonly List<ProfileData> profiles = [];
+
+    // The range handed to a connecting bot, which copies it.
+    private readonly AreaIndex range = new();
     private Action<ParkourBot>? onDisconnect;
 
     /// <summary>Bots are created only while true.</summary>
@@ -204,7 +209,7 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
         var areas = ParkourAreaManager.Ins!;
         if (test)
         {
-            return testFull ? areas.TestFullIndex() : areas.ClampIndex(testIndex);
+            return testFull ? areas.TestFullIndex(range) : areas.ClampIndex(testIndex, range);
         }
 
         if (configsClone.Count == 0)
@@ -212,8 +217,8 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
             configsClone.AddRange(startConfigs);
         }
 
-        var config = configsClone.Count == 0 ? new BotStartConfig(0, 3, 0) : configsClone.PopRandomElement()!;
-        return areas.CalculateIndex(playerProfile?.stage ?? 0, config);
+        var config = configsClone.Count == 0 ? DefaultStart : configsClone.PopRandomElement()!;
+        return areas.CalculateIndex(playerProfile?.stage ?? 0, config, range);
     }
 
     private void HandleDisconnect(ParkourBot bot)
