@@ -189,6 +189,47 @@ public sealed class BotGameTests : GameTest
     }
 
     [Fact]
+    public void ABotBackFromThePoolConnectsUnderItsNewNameInTheLogTheNoticeAndTheRanking()
+    {
+        var (bots, _) = Home();
+        bots.IsOn = false;
+        bots.ClearBots();
+        var names = new NameDatas { Names = ["Ann", "Bo"] };
+        bots.NameDatas = names;
+        bots.NameDatas_cn = names;
+        bots.minBotNum = 1;
+        bots.maxBotNum = 1;
+        bots.IsOn = true;
+        Host.StepFrames(2);
+        var first = bots.createdBots[0];
+        var firstName = first.Profile.Name;
+        var built = SceneObject.FindObjectsOfType<JumperBot>(true).Count;
+        bots.IsOn = false;
+
+        using var log = Log.Capture();
+        first.Disconnect();
+        Assert.True(Host.StepUntil(() => bots.createdBots.Count == 0, 5), "the bot never left");
+        Assert.Equal(1, log.Count(LogLevel.Info, $"Bot {firstName} disconnected"));
+
+        // The next bot comes out of the pool, which holds only bots that carried other names before.
+        bots.NameDatas.Names.Remove(firstName);
+        bots.IsOn = true;
+        Host.StepFrames(2);
+        var again = bots.createdBots[0];
+        Assert.Equal(built, SceneObject.FindObjectsOfType<JumperBot>(true).Count);
+        var newName = again.Profile.Name;
+        Assert.NotEqual(firstName, newName);
+        Assert.Equal(1, log.Count(LogLevel.Info, $"Bot {newName} connected"));
+        Assert.Contains(bots.GetProfiles(), p => !p.IsPlayer && p.Name == newName);
+        Assert.DoesNotContain(bots.GetProfiles(), p => p.Name == firstName);
+        Assert.Equal(0, again.Stage - again.CurrentAreaIndex.Start);
+
+        var rank = SceneObject.FindObjectOfType<RankUI>()!;
+        rank.PushNotification(newName, false);
+        Assert.Contains(rank.noticeParent!.GetComponentsInChildren<ConnectText>(), n => n.text!.Value == newName + " Disconnected");
+    }
+
+    [Fact]
     public void AStuckBotLeavesSoThePopulationKeepsCycling()
     {
         var (bots, _) = Home();
