@@ -229,6 +229,42 @@ public sealed class BotGameTests : GameTest
         Assert.Contains(rank.noticeParent!.GetComponentsInChildren<ConnectText>(), n => n.text!.Value == newName + " Disconnected");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABotThrowingItselfOffMovesUntilItIsDoneThenFinishesOnce(bool crash)
+    {
+        var (bots, _) = Home();
+        Host.StepFrames(3);
+        var bot = bots.createdBots[0];
+        var start = bot.Transform.Position;
+        var finished = 0;
+        if (crash)
+        {
+            bot.CrashSuicide(() => finished++, 2f);
+        }
+        else
+        {
+            bot.FallSuicide(() => finished++);
+        }
+
+        Assert.True(bot.IsSuiciding);
+        Assert.True(Host.StepUntil(() => finished > 0, 12), "the throw never finished");
+        Host.StepFrames(10);
+        Assert.Equal(1, finished);
+        Assert.False(bot.IsSuiciding);
+        Assert.False(bot.IsFalling);
+        var moved = bot.Transform.Position - start;
+        if (crash)
+        {
+            Assert.True(new Vector2(moved.X, moved.Z).Length() >= 2f - 0.01f, $"moved {moved}");
+        }
+        else
+        {
+            Assert.NotEqual(start, bot.Transform.Position);
+        }
+    }
+
     [Fact]
     public void AStuckBotLeavesSoThePopulationKeepsCycling()
     {
