@@ -19,6 +19,7 @@ public sealed partial class SaveManager
 
     // Real time of the next login attempt after a failed one; negative when none is due.
     private double loginAt = -1d;
+    private Action<bool, string>? onLoginReply;
 
     // The log lines of a failed login, one per wait of the back-off, made once: an offline game fails every minute.
     private static readonly (float Seconds, string Line)[] RetryLines = BuildRetryLines();
@@ -56,7 +57,7 @@ public sealed partial class SaveManager
         }
 
         loginWaiting = true;
-        core.gameSystemLogin(_openid, string.Empty, string.Empty, "0", 1, 1, 0, string.Empty, false, OnLoginReply);
+        core.gameSystemLogin(_openid, string.Empty, string.Empty, "0", 1, 1, 0, string.Empty, false, onLoginReply ??= OnLoginReply);
     }
 
     private void OnLoginReply(bool ok, string json)
