@@ -19,14 +19,10 @@ public sealed class Template
     public string Path { get; }
 
     /// <summary>The last segment of the path: the name a template's copies are known by (for example their pool).</summary>
-    public string Name
-    {
-        get
-        {
-            var slash = Path.LastIndexOf('/');
-            return slash >= 0 ? Path[(slash + 1)..] : Path;
-        }
-    }
+    public string Name => name ??= Path[(Path.LastIndexOf('/') + 1)..];
+
+    // Worked out once: pools look a template's name up at every spawn.
+    private string? name;
 
     /// <summary>The component type the root carries, when registered with one.</summary>
     public Type? RootType { get; }

@@ -82,7 +82,13 @@ public sealed class HeadlessUIPainter : IUIPainter
     {
     }
 
-    public System.Numerics.Vector2 MeasureText(string text, float fontSize)
+    public void DrawText(ReadOnlySpan<char> text, RectF rect, float fontSize, Color color, TextAnchor alignment)
+    {
+    }
+
+    public System.Numerics.Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    public System.Numerics.Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
         var width = 0f;
         foreach (var c in text)

@@ -58,6 +58,13 @@ public interface IUIPainter
     /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
     Vector2 MeasureText(string text, float fontSize);
 
+    /// <summary>Draws part of a text (a wrapped line) without making a string of it; painters should override the copy made here.</summary>
+    void DrawText(ReadOnlySpan<char> text, RectF rect, float fontSize, Color color, TextAnchor alignment) =>
+        DrawText(text.ToString(), rect, fontSize, color, alignment);
+
+    /// <summary>Measures part of a text without making a string of it; painters should override the copy made here.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => MeasureText(text.ToString(), fontSize);
+
     /// <summary>Limits drawing to a rectangle until <see cref="PopClip"/>.</summary>
     void PushClip(RectF rect);
 

@@ -7,7 +7,7 @@ namespace Cloudstep.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly List<string> lines = [];
+    private readonly List<TextLine> lines = [];
     private string value = string.Empty;
     private float fontSize = 32f;
 
@@ -60,7 +60,7 @@ public sealed class Text : Graphic
     public float OutlineWidth { get; set; } = 2f;
 
     /// <summary>The lines of the last layout (for tests and measuring).</summary>
-    internal IReadOnlyList<string> Lines => lines;
+    internal IReadOnlyList<string> Lines => lines.ConvertAll(line => line.Of(value));
 
     /// <summary>The font size of the last layout after best fit, reference pixels.</summary>
     internal float FittedSize => fittedSize;
@@ -153,9 +153,20 @@ public sealed class Text : Graphic
     {
         for (var i = 0; i < lines.Count; i++)
         {
-            if (lines[i].Length > 0)
+            var line = lines[i];
+            if (line.Length == 0)
             {
-                painter.DrawText(lines[i], new RectF(x, top + (i * advance), width, advance), pixelSize, color, alignment);
+                continue;
+            }
+
+            var place = new RectF(x, top + (i * advance), width, advance);
+            if (line.Length == value.Length)
+            {
+                painter.DrawText(value, place, pixelSize, color, alignment);
+            }
+            else
+            {
+                painter.DrawText(value.AsSpan(line.Start, line.Length), place, pixelSize, color, alignment);
             }
         }
     }

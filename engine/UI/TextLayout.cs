@@ -31,7 +31,13 @@ internal static class TextLayout
             return;
         }
 
-        WrapLines(painter, text, fontSize, maxWidth, wrap, lines);
+        var parts = new List<TextLine>();
+        Wrap(painter, text, fontSize, maxWidth, wrap, parts);
+        foreach (var part in parts)
+        {
+            lines.Add(part.Of(text));
+        }
+
         if (Wrapped.Count >= MaxWrapped)
         {
             Wrapped.Clear();
@@ -40,30 +46,33 @@ internal static class TextLayout
         Wrapped[key] = [.. lines];
     }
 
-    // Wrapped texts already laid out. Labels such as the ranking's rows cycle through the same few names, so
-    // breaking each anew (a string per line and per measured piece) would make garbage at every refresh.
-    private const int MaxWrapped = 512;
-    private static readonly PerHost<Dictionary<WrapKey, string[]>> WrappedPerHost = new(static () => []);
-    private static Dictionary<WrapKey, string[]> Wrapped => WrappedPerHost.Value;
-
-    private readonly record struct WrapKey(IUIPainter Painter, string Text, float FontSize, float MaxWidth, bool Wrap);
-
-    private static void WrapLines(IUIPainter painter, string text, float fontSize, float maxWidth, bool wrap, List<string> lines)
+    /// <summary>
+    /// Fills <paramref name="lines"/> with the places of the lines in the text broken to <paramref name="maxWidth"/>
+    /// (no limit when not wrapping). Makes no strings: a label that shows a new text each time (the connection
+    /// notices, the ranking's names) is laid out without garbage.
+    /// </summary>
+    public static void Wrap(IUIPainter painter, string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
     {
+        lines.Clear();
+        if (!text.Contains('\n') && (!wrap || maxWidth <= 0f || painter.MeasureText(text, fontSize).X <= maxWidth))
+        {
+            lines.Add(new TextLine(0, text.Length));
+            return;
+        }
+
         var start = 0;
         while (true)
         {
             var end = text.IndexOf('\n', start);
             var paragraphEnd = end < 0 ? text.Length : end;
             var contentEnd = paragraphEnd > start && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
-            var paragraph = text.Substring(start, contentEnd - start);
             if (wrap && maxWidth > 0f)
             {
-                WrapParagraph(painter, paragraph, fontSize, maxWidth, lines);
+                WrapParagraph(painter, text, start, contentEnd, fontSize, maxWidth, lines);
             }
             else
             {
-                lines.Add(paragraph);
+                lines.Add(new TextLine(start, contentEnd - start));
             }
 
             if (end < 0)
@@ -75,13 +84,21 @@ internal static class TextLayout
         }
     }
 
+    // Wrapped texts already laid out as strings. Labels such as the ranking's rows cycle through the same few names,
+    // so breaking each anew (a string per line) would make garbage at every refresh.
+    private const int MaxWrapped = 512;
+    private static readonly PerHost<Dictionary<WrapKey, string[]>> WrappedPerHost = new(static () => []);
+    private static Dictionary<WrapKey, string[]> Wrapped => WrappedPerHost.Value;
+
+    private readonly record struct WrapKey(IUIPainter Painter, string Text, float FontSize, float MaxWidth, bool Wrap);
+
     /// <summary>Width of the widest line at <paramref name="fontSize"/>.</summary>
-    public static float WidestLine(IUIPainter painter, List<string> lines, float fontSize)
+    public static float WidestLine(IUIPainter painter, string text, List<TextLine> lines, float fontSize)
     {
         var widest = 0f;
         for (var i = 0; i < lines.Count; i++)
         {
-            widest = MathF.Max(widest, painter.MeasureText(lines[i], fontSize).X);
+            widest = MathF.Max(widest, Measure(painter, text, lines[i], fontSize));
         }
 
         return widest;
@@ -92,7 +109,7 @@ internal static class TextLayout
     /// that fits the box (the smallest when none does); returns that size.
     /// </summary>
     public static float Fit(IUIPainter painter, string text, float maxSize, float minSize, float width, float height,
-        float lineSpacing, bool wrap, List<string> lines)
+        float lineSpacing, bool wrap, List<TextLine> lines)
     {
         if (Fits(painter, text, maxSize, width, height, lineSpacing, wrap, lines) || maxSize <= minSize)
         {
@@ -128,19 +145,24 @@ internal static class TextLayout
     }
 
     private static bool Fits(IUIPainter painter, string text, float size, float width, float height, float lineSpacing,
-        bool wrap, List<string> lines)
+        bool wrap, List<TextLine> lines)
     {
         Wrap(painter, text, size, width, wrap, lines);
         var blockHeight = lines.Count * size * LineHeight * lineSpacing;
-        return blockHeight <= height + 0.01f && WidestLine(painter, lines, size) <= width + 0.01f;
+        return blockHeight <= height + 0.01f && WidestLine(painter, text, lines, size) <= width + 0.01f;
     }
 
-    private static void WrapParagraph(IUIPainter painter, string text, float fontSize, float maxWidth, List<string> lines)
+    private static float Measure(IUIPainter painter, string text, TextLine line, float fontSize) =>
+        line.Start == 0 && line.Length == text.Length
+            ? painter.MeasureText(text, fontSize).X
+            : painter.MeasureText(text.AsSpan(line.Start, line.Length), fontSize).X;
+
+    private static void WrapParagraph(IUIPainter painter, string text, int from, int to, float fontSize, float maxWidth, List<TextLine> lines)
     {
-        var lineStart = 0;
+        var lineStart = from;
         var breakAt = -1;
-        var i = 0;
-        while (i < text.Length)
+        var i = from;
+        while (i < to)
         {
             var c = text[i];
             if (i > lineStart && CanBreakBefore(text, i))
@@ -148,9 +170,9 @@ internal static class TextLayout
                 breakAt = i;
             }
 
-            var next = i + (char.IsHighSurrogate(c) && i + 1 < text.Length ? 2 : 1);
+            var next = i + (char.IsHighSurrogate(c) && i + 1 < to ? 2 : 1);
             if (c != ' ' && next - lineStart > 1 &&
-                painter.MeasureText(text.Substring(lineStart, next - lineStart), fontSize).X > maxWidth)
+                painter.MeasureText(text.AsSpan(lineStart, next - lineStart), fontSize).X > maxWidth)
             {
                 // Too wide with this character: end the line at the last break, or right here inside a long word.
                 var end = breakAt > lineStart ? breakAt : i;
@@ -159,9 +181,9 @@ internal static class TextLayout
                     end = next;
                 }
 
-                lines.Add(text.Substring(lineStart, end - lineStart).TrimEnd(' '));
+                lines.Add(Trimmed(text, lineStart, end));
                 lineStart = end;
-                while (lineStart < text.Length && text[lineStart] == ' ')
+                while (lineStart < to && text[lineStart] == ' ')
                 {
                     lineStart++;
                 }
@@ -174,7 +196,18 @@ internal static class TextLayout
             i = next;
         }
 
-        lines.Add(text.Substring(lineStart).TrimEnd(' '));
+        lines.Add(Trimmed(text, lineStart, to));
+    }
+
+    // A line without the spaces it ends with.
+    private static TextLine Trimmed(string text, int start, int end)
+    {
+        while (end > start && text[end - 1] == ' ')
+        {
+            end--;
+        }
+
+        return new TextLine(start, end - start);
     }
 
     private static bool CanBreakBefore(string text, int i)
@@ -195,4 +228,11 @@ internal static class TextLayout
     }
 
     private static bool IsWide(char c) => c >= '\u2E80' && !char.IsSurrogate(c);
+}
+
+/// <summary>One line of a laid-out text: where it starts in the text and how many characters it has.</summary>
+internal readonly record struct TextLine(int Start, int Length)
+{
+    /// <summary>The line's characters as a string (the text itself when the line is all of it).</summary>
+    public string Of(string text) => Start == 0 && Length == text.Length ? text : text.Substring(Start, Length);
 }

@@ -11,6 +11,34 @@ public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
 
     private readonly Dictionary<Template, string> poolNameOfTemplate = [];
 
+    // Copies that recycle themselves after a while (effects), with the spawn they were timed for. One list checked
+    // every frame, so that spawning such a copy starts no routine of its own.
+    private readonly List<(RecyclableObject Obj, int Spawn, double At)> timed = new(64);
+
+    /// <summary>Parks <paramref name="obj"/> after <paramref name="seconds"/> of game time, unless it was parked or switched off before.</summary>
+    internal void RecycleAfter(RecyclableObject obj, float seconds) => timed.Add((obj, obj.SpawnCount, Time.GameTimeAsDouble + seconds));
+
+    protected override void Update()
+    {
+        var now = Time.GameTimeAsDouble + 1e-6;
+        for (var i = timed.Count - 1; i >= 0; i--)
+        {
+            var (obj, spawn, at) = timed[i];
+            var stale = obj.IsDestroyed || obj.IsInPool || obj.SpawnCount != spawn || !obj.SceneObject.ActiveInHierarchy;
+            if (!stale && now < at)
+            {
+                continue;
+            }
+
+            timed[i] = timed[^1];
+            timed.RemoveAt(timed.Count - 1);
+            if (!stale)
+            {
+                obj.Recycle();
+            }
+        }
+    }
+
     /// <summary>A copy of the template, active, at the placement it had (a reused copy stays under the pool).</summary>
     public T? Spawn<T>(Template template) where T : class => SpawnCore(template) as T;
 

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace KyExtension;
 
 /// <summary>
@@ -19,6 +17,9 @@ public class RecyclableObject : Behaviour
 
     public bool IsInPool { get; internal set; }
 
+    /// <summary>How many times the object came out of the pool (tells one spawn's automatic recycle from the next's).</summary>
+    internal int SpawnCount { get; private set; }
+
     public string PoolName => string.IsNullOrEmpty(poolName) ? Name : poolName;
 
     public void SetPoolName(string name) => poolName = name;
@@ -26,9 +27,10 @@ public class RecyclableObject : Behaviour
     /// <summary>Called when the object comes out of the pool (or is first created by it).</summary>
     public virtual void OnSpawn()
     {
+        SpawnCount++;
         if (isAutoRecycle)
         {
-            StartRoutine(AutoRecycle());
+            PoolObjects.Ins.RecycleAfter(this, timeAutoRecycle);
         }
     }
 
@@ -49,9 +51,4 @@ public class RecyclableObject : Behaviour
         OnRecycled();
     }
 
-    private IEnumerator AutoRecycle()
-    {
-        yield return new WaitForSeconds(timeAutoRecycle);
-        Recycle();
-    }
 }

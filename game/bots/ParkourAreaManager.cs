@@ -37,12 +37,13 @@ public sealed class ParkourAreaManager : Singleton<ParkourAreaManager>
         areas.AddRange(list);
     }
 
-    public AreaIndex TestFullIndex() => new(FirstAreaIndex, LastAreaIndex);
+    // Each filled into `into` when given (a bot's own range is reused at every connection), else into a new one.
+    public AreaIndex TestFullIndex(AreaIndex? into = null) => Set(into, FirstAreaIndex, LastAreaIndex);
 
-    public AreaIndex ClampIndex(AreaIndex index) => new(Math.Max(FirstAreaIndex, index.Start), Math.Min(index.End, LastAreaIndex));
+    public AreaIndex ClampIndex(AreaIndex index, AreaIndex? into = null) => Set(into, Math.Max(FirstAreaIndex, index.Start), Math.Min(index.End, LastAreaIndex));
 
     /// <summary>The range of stages of a new bot from the player's stage and a start configuration.</summary>
-    public AreaIndex CalculateIndex(int playerStage, BotStartConfig config)
+    public AreaIndex CalculateIndex(int playerStage, BotStartConfig config, AreaIndex? into = null)
     {
         var first = FirstAreaIndex;
         var last = LastAreaIndex;
@@ -64,6 +65,14 @@ public sealed class ParkourAreaManager : Singleton<ParkourAreaManager>
             start = last - config.TotalStage + config.StageOffset;
         }
 
-        return new AreaIndex(start, end);
+        return Set(into, start, end);
+    }
+
+    private static AreaIndex Set(AreaIndex? into, int start, int end)
+    {
+        into ??= new AreaIndex();
+        into.Start = start;
+        into.End = end;
+        return into;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using KyExtension.State;
 
 namespace NPBot;
@@ -43,9 +42,27 @@ public abstract class ParkourBot : RecyclableObject
     /// agent cannot reach, a point group without points) and leaves: otherwise stuck bots would pile up to the
     /// maximum and keep every new climber out for good.
     /// </summary>
-    public float maxTimeWithoutProgress = 60f;
+    /// <summary>Seconds without a new stage after which a bot leaves, unless a bot is given its own.</summary>
+    public const float DefaultMaxTimeWithoutProgress = 60f;
+
+    public float maxTimeWithoutProgress = DefaultMaxTimeWithoutProgress;
 
     private double lastProgressTime;
+
+    // Game time at which a leaving bot disconnects; negative while it is not leaving.
+    private double leaveAt = -1d;
+
+    // A fall or crash under way and its state.
+    private SuicideMotion motion;
+    private Action? motionFinish;
+    private Vector3 motionStart;
+    private float motionStartTime;
+    private float motionSpeed;
+    private float motionDistance;
+    private float motionV;
+    private bool motionAirborne;
+    private bool motionStopping;
+    private int motionFrame;
 
     public bool isTesting;
     public ParkourTestType testType;
@@ -116,8 +133,27 @@ public abstract class ParkourBot : RecyclableObject
         Calculation();
         if (IsConnected && Time.GameTimeAsDouble - lastProgressTime > maxTimeWithoutProgress)
         {
-            Log.Info($"Bot {Profile.Name} made no progress for {maxTimeWithoutProgress:0} s and leaves");
+            Log.Info(BotTexts.NoProgress(Profile.Name, maxTimeWithoutProgress));
             StartLeave();
+        }
+
+        if (leaveAt >= 0d && Time.GameTimeAsDouble + 1e-6 >= leaveAt)
+        {
+            leaveAt = -1d;
+            Leave();
+        }
+
+        // A motion begun in this frame takes its next step in the next one.
+        if (motion != SuicideMotion.None && motionFrame != Time.FrameCount)
+        {
+            if (motion == SuicideMotion.Fall)
+            {
+                StepFall();
+            }
+            else
+            {
+                StepCrash();
+            }
         }
 
         if (Input.GetKey(Key.T) && Input.GetKeyDown(Key.Digit1) && IsConnected && GetSuicidePoint() is { } point)
@@ -148,9 +184,11 @@ public abstract class ParkourBot : RecyclableObject
     /// <summary>Starts climbing the range <paramref name="index"/> under a fresh name.</summary>
     public void Connect(AreaIndex index, bool test)
     {
-        CurrentAreaIndex = index;
+        CurrentAreaIndex.Start = index.Start;
+        CurrentAreaIndex.End = index.End;
         isTesting = test;
         dieCount = 0;
+        leaveAt = -1d;
         IsConnected = true;
         Profile.Stage = index.Start;
         moveTarget = null;
@@ -159,7 +197,7 @@ public abstract class ParkourBot : RecyclableObject
         checkRestDelay.ResetNextTime();
         lastProgressTime = Time.GameTimeAsDouble;
         SetName(ParkourBotManager.Ins?.GetRandomName(this) ?? "Climber");
-        Log.Info($"Bot {Profile.Name} connected");
+        Log.Info(BotTexts.Connected(Profile.Name));
         StartNewArea(true);
         if (!IsConnected)
         {
@@ -217,7 +255,11 @@ public abstract class ParkourBot : RecyclableObject
     public override void OnRecycled()
     {
         IsSuiciding = false;
+        IsFalling = false;
         IsConnected = false;
+        leaveAt = -1d;
+        motion = SuicideMotion.None;
+        motionFinish = null;
         StopOffMeshLink();
         controller?.Active(false);
         CurrentArea?.Disconnect(this);
@@ -365,9 +407,36 @@ public abstract class ParkourBot : RecyclableObject
         OnCompleteTarget();
     }
 
-    public void FallSuicide(Action finish) => StartRoutine(FallRoutine(finish));
+    /// <summary>Falls over the edge (stepped in the frame update from the next frame on), then calls <paramref name="finish"/>.</summary>
+    public void FallSuicide(Action finish)
+    {
+        BeginMotion(SuicideMotion.Fall, finish);
+        motionV = startSuicideVelocity;
+    }
 
-    public void CrashSuicide(Action finish, float distance) => StartRoutine(CrashRoutine(finish, distance));
+    /// <summary>Runs straight on for <paramref name="distance"/> metres (the first step now), then calls <paramref name="finish"/>.</summary>
+    public void CrashSuicide(Action finish, float distance)
+    {
+        BeginMotion(SuicideMotion.Crash, finish);
+        motionDistance = distance;
+        StepCrash();
+    }
+
+    // Falls and crashes are stepped in the frame update rather than in routines: a bot throws itself off every so often.
+    private void BeginMotion(SuicideMotion kind, Action finish)
+    {
+        StopOffMeshLink();
+        motionStartTime = Time.GameTime;
+        motionSpeed = controller?.MaxSpeed ?? 0f;
+        controller?.Active(false);
+        motionStart = Transform.Position;
+        motionAirborne = false;
+        motionStopping = false;
+        motionFinish = finish;
+        motionFrame = Time.FrameCount;
+        motion = kind;
+        IsSuiciding = true;
+    }
 
     /// <summary>A draw that succeeds with probability <paramref name="p"/> (clamped to 0..1).</summary>
     public static bool Chance(float p) => Rng.Value < Math.Clamp(p, 0f, 1f);
@@ -400,14 +469,14 @@ public abstract class ParkourBot : RecyclableObject
         }
 
         IsConnected = false;
-        StartRoutine(LeaveRoutine());
+        // Waited out in the frame update rather than in a routine of its own: a bot leaves every few seconds.
+        leaveAt = Time.GameTimeAsDouble + timeWaitDisconnect;
     }
 
-    private IEnumerator LeaveRoutine()
+    private void Leave()
     {
-        yield return new WaitForSeconds(timeWaitDisconnect);
         var place = Transform.Position;
-        Log.Info($"Bot {Profile.Name} disconnected");
+        Log.Info(BotTexts.Disconnected(Profile.Name));
         Recycle();
         OnDisconnect?.Invoke(this);
         if (smokeEffect is not null)
@@ -416,100 +485,101 @@ public abstract class ParkourBot : RecyclableObject
         }
     }
 
-    private IEnumerator CrashRoutine(Action finish, float distance)
+    // One step of a crash: straight on along the ground until the distance is covered.
+    private void StepCrash()
     {
-        StopOffMeshLink();
-        var speed = controller?.MaxSpeed ?? 0f;
-        controller?.Active(false);
-        IsSuiciding = true;
-        var start = Transform.Position;
-        while (Vector3.Distance(Transform.Position, start) < distance)
+        if (Vector3.Distance(Transform.Position, motionStart) < motionDistance)
         {
             var forward = Transform.Forward;
             forward.Y = 0f;
-            Transform.Position += forward * (speed * Time.DeltaTime);
-            yield return null;
+            Transform.Position += forward * (motionSpeed * Time.DeltaTime);
+            return;
         }
 
-        IsSuiciding = false;
-        finish();
+        EndMotion();
     }
 
-    private IEnumerator FallRoutine(Action finish)
+    // One step of a fall: over the edge under gravity until the depth, dead ground, or back on the ground.
+    private void StepFall()
     {
-        StopOffMeshLink();
-        var startTime = Time.GameTime;
-        var speed = controller?.MaxSpeed ?? 0f;
-        controller?.Active(false);
-        var v = startSuicideVelocity;
         var floor = suicideDepth;
-        IsSuiciding = true;
-        var airborne = false;
-        var stopping = false;
-        yield return null;
-        while (true)
+        if (Time.GameTime - motionStartTime > 10f)
         {
-            if (Time.GameTime - startTime > 10f)
-            {
-                var p = Transform.Position;
-                Transform.Position = new Vector3(p.X, floor, p.Z);
-                break;
-            }
-
-            if (Transform.Position.Y <= floor)
-            {
-                break;
-            }
-
-            var dt = Time.DeltaTime;
-            v = MathF.Max(minVelocityY, v - (dt * gravity));
-            var grounded = false;
-            if (v < 1f && CheckGround(out var hit, v * dt))
-            {
-                if (hit.Collider is not null && hit.Collider.CompareTag(BotTags.DeadGround))
-                {
-                    break;
-                }
-
-                var h = Transform.Position.Y - hit.Point.Y;
-                if (airborne && Time.GameTime - startTime > 0.5f)
-                {
-                    stopping = true;
-                }
-
-                if (h < 0.2f && stopping)
-                {
-                    break;
-                }
-
-                if (h < 0.2f)
-                {
-                    v = MathF.Max(v, -1f);
-                }
-
-                grounded = true;
-            }
-            else if (v < 1f)
-            {
-                airborne = true;
-            }
-
-            IsFalling = !grounded;
-            var forward = Transform.Forward;
-            forward.Y = 0f;
-            var horizontal = forward * speed;
-            if (CheckFront(out _) || (!grounded && !suicideAirMove))
-            {
-                horizontal = Vector3.Zero;
-            }
-
-            Transform.Position += new Vector3(horizontal.X * dt, v * dt, horizontal.Z * dt);
-            yield return null;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, floor, p.Z);
+            EndMotion();
+            return;
         }
 
+        if (Transform.Position.Y <= floor)
+        {
+            EndMotion();
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        motionV = MathF.Max(minVelocityY, motionV - (dt * gravity));
+        var v = motionV;
+        var grounded = false;
+        if (v < 1f && CheckGround(out var hit, v * dt))
+        {
+            if (hit.Collider is not null && hit.Collider.CompareTag(BotTags.DeadGround))
+            {
+                EndMotion();
+                return;
+            }
+
+            var h = Transform.Position.Y - hit.Point.Y;
+            if (motionAirborne && Time.GameTime - motionStartTime > 0.5f)
+            {
+                motionStopping = true;
+            }
+
+            if (h < 0.2f && motionStopping)
+            {
+                EndMotion();
+                return;
+            }
+
+            if (h < 0.2f)
+            {
+                motionV = v = MathF.Max(v, -1f);
+            }
+
+            grounded = true;
+        }
+        else if (v < 1f)
+        {
+            motionAirborne = true;
+        }
+
+        IsFalling = !grounded;
+        var forward = Transform.Forward;
+        forward.Y = 0f;
+        var horizontal = forward * motionSpeed;
+        if (CheckFront(out _) || (!grounded && !suicideAirMove))
+        {
+            horizontal = Vector3.Zero;
+        }
+
+        Transform.Position += new Vector3(horizontal.X * dt, v * dt, horizontal.Z * dt);
+    }
+
+    private void EndMotion()
+    {
+        var finish = motionFinish;
+        motion = SuicideMotion.None;
+        motionFinish = null;
         IsSuiciding = false;
         IsFalling = false;
-        finish();
+        finish?.Invoke();
+    }
+
+    private enum SuicideMotion
+    {
+        None,
+        Fall,
+        Crash,
     }
 }
 

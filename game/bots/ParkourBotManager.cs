@@ -31,7 +31,12 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
     private static readonly PerHost<Action<string, bool>?> OnConnectNotifyPerHost = new();
     public static ref Action<string, bool>? OnConnectNotify => ref OnConnectNotifyPerHost.Value;
 
+    private static readonly BotStartConfig DefaultStart = new(0, 3, 0);
+
     private readonly List<ProfileData> profiles = [];
+
+    // The range handed to a connecting bot, which copies it.
+    private readonly AreaIndex range = new();
     private Action<ParkourBot>? onDisconnect;
 
     /// <summary>Bots are created only while true.</summary>
@@ -42,6 +47,8 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
         onDisconnect = HandleDisconnect;
         NameDatas ??= Assets.Load<NameDatas>(NamesPath);
         NameDatas_cn ??= Assets.Load<NameDatas>(NamesCnPath);
+        BotTexts.Prepare(NameDatas?.Names);
+        BotTexts.Prepare(NameDatas_cn?.Names);
     }
 
     public void Initialize(ProfileData player)
@@ -203,7 +210,7 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
         var areas = ParkourAreaManager.Ins!;
         if (test)
         {
-            return testFull ? areas.TestFullIndex() : areas.ClampIndex(testIndex);
+            return testFull ? areas.TestFullIndex(range) : areas.ClampIndex(testIndex, range);
         }
 
         if (configsClone.Count == 0)
@@ -211,8 +218,8 @@ public sealed class ParkourBotManager : Singleton<ParkourBotManager>
             configsClone.AddRange(startConfigs);
         }
 
-        var config = configsClone.Count == 0 ? new BotStartConfig(0, 3, 0) : configsClone.PopRandomElement()!;
-        return areas.CalculateIndex(playerProfile?.stage ?? 0, config);
+        var config = configsClone.Count == 0 ? DefaultStart : configsClone.PopRandomElement()!;
+        return areas.CalculateIndex(playerProfile?.stage ?? 0, config, range);
     }
 
     private void HandleDisconnect(ParkourBot bot)

@@ -52,6 +52,13 @@ public sealed class GameServerProbe : IConnectivityProbe
             return Connected;
         }
 
+        return Ask(uri);
+    }
+
+    // A method of its own: the answer's callback captures the request, and its closure would otherwise be made at
+    // every call, even the ones without a server to ask.
+    private static ConnectivityRequest Ask(Uri uri)
+    {
         var request = new ConnectivityRequest();
 
         // The answer arrives on a worker thread; the watcher reads the flags between frames. Any answer counts as

@@ -215,6 +215,7 @@ public sealed class ConnectText : RecyclableObject
     public bool showUpperCase;
 
     private Sequence sequence;
+    private Action? recycle;
 
     public void Show(string name, bool isConnect)
     {
@@ -223,8 +224,7 @@ public sealed class ConnectText : RecyclableObject
             return;
         }
 
-        var value = name + " " + Localize.Text(isConnect ? ConnectedKey : DisconnectedKey);
-        text.Value = showUpperCase ? value.ToUpperInvariant() : value;
+        text.Value = BotTexts.Notice(name, isConnect, showUpperCase);
         var color = isConnect ? connectColor : disconnectColor;
         color.A = 0f;
         text.Color = color;
@@ -234,7 +234,7 @@ public sealed class ConnectText : RecyclableObject
             .Append(Tween.ToAlpha(label, static t => t.Color, static (t, c) => t.Color = c, 1f, timeFade))
             .AppendInterval(timeShow)
             .Append(Tween.ToAlpha(label, static t => t.Color, static (t, c) => t.Color = c, 0f, timeFade))
-            .AppendCallback(Recycle)
+            .AppendCallback(recycle ??= Recycle)
             .SetUpdate(true);
         if (background is { } backdrop)
         {

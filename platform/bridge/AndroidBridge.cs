@@ -35,15 +35,25 @@ public sealed class AndroidBridge
             return null;
         }
 
-        var list = new object?[args.Length];
+        // Maps go over as copies of their own; calls without one pass their arguments as they are.
+        var list = args;
         for (var i = 0; i < args.Length; i++)
         {
-            list[i] = args[i] switch
+            if (args[i] is IDictionary<string, string> or IReadOnlyDictionary<string, string>)
             {
-                IDictionary<string, string> map => CopyMap(map),
-                IReadOnlyDictionary<string, string> map => CopyMap(map),
-                var other => other,
-            };
+                list = new object?[args.Length];
+                for (var j = 0; j < args.Length; j++)
+                {
+                    list[j] = args[j] switch
+                    {
+                        IDictionary<string, string> map => CopyMap(map),
+                        IReadOnlyDictionary<string, string> map => CopyMap(map),
+                        var other => other,
+                    };
+                }
+
+                break;
+            }
         }
 
         try

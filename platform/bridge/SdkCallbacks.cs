@@ -17,7 +17,11 @@ public static class SdkCallbacks
 
     private static ConcurrentQueue<Message> pending => Queues.Value.Pending;
 
+    private static readonly PerHost<Dictionary<(string Object, string Method), Receiver>> Receivers = new(static () => []);
+
     private static Dictionary<(Type, string), MethodInfo?> methods => Methods.Value;
+
+    private static Dictionary<(string Object, string Method), Receiver> receivers => Receivers.Value;
 
     /// <summary>The running host's queue, for work that answers from a background thread.</summary>
     public static SdkAnswerQueue ForThisHost => Queues.Value;
@@ -40,34 +44,60 @@ public static class SdkCallbacks
 
     private static void Deliver(Message message)
     {
+        if (!receivers.TryGetValue((message.ObjectName, message.Method), out var receiver) || !receiver.IsCurrent(message.ObjectName))
+        {
+            receiver = Resolve(message);
+            if (receiver is null)
+            {
+                return;
+            }
+
+            receivers[(message.ObjectName, message.Method)] = receiver;
+        }
+
+        try
+        {
+            receiver.Call(message.Text);
+        }
+        catch (Exception e)
+        {
+            var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+            Log.Error($"SDK callback {message.ObjectName}.{message.Method} failed: {cause.Message}");
+        }
+    }
+
+    // The receiving method of the object named in an answer, bound once: managers get answers all game long.
+    private static Receiver? Resolve(Message message)
+    {
         var target = SceneObject.Find(message.ObjectName);
         if (target is null)
         {
             Log.Warning($"SDK callback {message.ObjectName}.{message.Method} dropped: no object named '{message.ObjectName}'.");
-            return;
+            return null;
         }
 
-        foreach (var component in target.Components)
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             var method = FindMethod(component.GetType(), message.Method);
-            if (method is null)
+            if (method is not null)
             {
-                continue;
+                var call = method.ReturnType == typeof(void)
+                    ? method.CreateDelegate<Action<string>>(component)
+                    : text => method.Invoke(component, [text]);
+                return new Receiver(target, component, call);
             }
-
-            try
-            {
-                method.Invoke(component, [message.Text]);
-            }
-            catch (TargetInvocationException e)
-            {
-                Log.Error($"SDK callback {message.ObjectName}.{message.Method} failed: {(e.InnerException ?? e).Message}");
-            }
-
-            return;
         }
 
         Log.Warning($"SDK callback {message.ObjectName}.{message.Method} dropped: '{message.ObjectName}' has no such method.");
+        return null;
+    }
+
+    /// <summary>A bound receiving method; still current while its object is the live, active one of that name.</summary>
+    private sealed record Receiver(SceneObject Owner, Component Component, Action<string> Call)
+    {
+        public bool IsCurrent(string name) => !Owner.IsDestroyed && !Component.IsDestroyed && Owner.ActiveInHierarchy && Owner.Name == name;
     }
 
     private static MethodInfo? FindMethod(Type type, string name)

@@ -25,8 +25,40 @@ public partial class CoreAndroid : CoreBase
 
     public override void Log(string tag, string message) => Bridge.CallFun("d", tag, message);
 
-    public override void gameSystemLogin(string openId, string name, string avatar, string accountType, int lv, int level, int gold, object? itemList) =>
-        Bridge.CallFun("gameSystemLogin", string.Empty, string.Empty, string.Empty, lv, level, gold, accountType, itemList, openId, name, avatar);
+    public override void gameSystemLogin(string openId, string name, string avatar, string accountType, int lv, int level, int gold, object? itemList)
+    {
+        // The arguments of the login, which a game without a server sends again every minute, in one reused list:
+        // the SDK reads them during the call.
+        var args = loginArgs;
+        args[0] = args[1] = args[2] = string.Empty;
+        args[3] = Boxed(lv);
+        args[4] = Boxed(level);
+        args[5] = Boxed(gold);
+        args[6] = accountType;
+        args[7] = itemList;
+        args[8] = openId;
+        args[9] = name;
+        args[10] = avatar;
+        Bridge.CallFun("gameSystemLogin", args);
+        Array.Clear(args);
+    }
+
+    private readonly object?[] loginArgs = new object?[11];
+
+    private static readonly object[] SmallInts = BuildSmallInts();
+
+    private static object Boxed(int value) => (uint)value < (uint)SmallInts.Length ? SmallInts[value] : value;
+
+    private static object[] BuildSmallInts()
+    {
+        var boxes = new object[256];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = i;
+        }
+
+        return boxes;
+    }
 
     public override void gameSystemQuery(string loginId, string accountType, object? itemList) =>
         Bridge.CallFun("gameSystemQuery", loginId, string.Empty, string.Empty, string.Empty, 0, 0, 0, accountType, itemList ?? string.Empty, string.Empty, string.Empty, string.Empty);

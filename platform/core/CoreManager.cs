@@ -232,19 +232,47 @@ public sealed partial class CoreManager : MonoSingleton<CoreManager, CoreBase>
     /// <summary>SDK answer of the game-system server: "action#flag#json"; the oldest callback of the action hears it.</summary>
     public void ReportUserDataCallBack(string text)
     {
-        Cloudstep.Engine.Log.Info("CoreManager GameParam ReportUserDataCallBack info = " + text);
-        var parts = text.Split('#', 3);
-        var action = parts[0];
-        var flag = parts.Length > 1 ? parts[1] : string.Empty;
-        var json = parts.Length > 2 ? parts[2] : string.Empty;
-        if (!JsonText.IsObject(json))
+        if (!readAnswers.TryGetValue(text, out var answer))
+        {
+            answer = ReadAnswer(text);
+            // The same answer text comes back again and again (a game without a server is told so every minute):
+            // short ones are kept, read once.
+            if (text.Length <= MaxKeptAnswer)
+            {
+                if (readAnswers.Count >= MaxKeptAnswers)
+                {
+                    readAnswers.Clear();
+                }
+
+                readAnswers[text] = answer;
+            }
+        }
+
+        Cloudstep.Engine.Log.Info(answer.Line);
+        if (!answer.IsJson)
         {
             Cloudstep.Engine.Log.Info("CoreManager GameParam ReportUserDataCallBack 返回的数据非json格式");
         }
 
-        if (reportUserDataCallback.TryGetValue(action, out var queue) && queue.Count > 0)
+        if (reportUserDataCallback.TryGetValue(answer.Action, out var queue) && queue.Count > 0)
         {
-            queue.Dequeue()(flag != "false", json);
+            queue.Dequeue()(answer.Ok, answer.Json);
         }
     }
+
+    private const int MaxKeptAnswer = 256;
+    private const int MaxKeptAnswers = 32;
+
+    // Answers already read, by the very text object the SDK sent.
+    private readonly Dictionary<string, ServerAnswer> readAnswers = new(ReferenceEqualityComparer.Instance);
+
+    private static ServerAnswer ReadAnswer(string text)
+    {
+        var parts = text.Split('#', 3);
+        var json = parts.Length > 2 ? parts[2] : string.Empty;
+        var flag = parts.Length > 1 ? parts[1] : string.Empty;
+        return new ServerAnswer("CoreManager GameParam ReportUserDataCallBack info = " + text, parts[0], flag != "false", json, JsonText.IsObject(json));
+    }
+
+    private sealed record ServerAnswer(string Line, string Action, bool Ok, string Json, bool IsJson);
 }

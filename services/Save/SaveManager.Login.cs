@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json;
 using Moorfall;
 using Qv;
@@ -17,6 +16,13 @@ public sealed partial class SaveManager
 
     private float loginRetrySeconds = FirstLoginRetrySeconds;
     private bool loginWaiting;
+
+    // Real time of the next login attempt after a failed one; negative when none is due.
+    private double loginAt = -1d;
+    private Action<bool, string>? onLoginReply;
+
+    // The log lines of a failed login, one per wait of the back-off, made once: an offline game fails every minute.
+    private static readonly (float Seconds, string Line)[] RetryLines = BuildRetryLines();
 
     /// <summary>True once a login reply gave the login id and the server's copy.</summary>
     public bool LoggedIn { get; private set; }
@@ -51,7 +57,7 @@ public sealed partial class SaveManager
         }
 
         loginWaiting = true;
-        core.gameSystemLogin(_openid, string.Empty, string.Empty, "0", 1, 1, 0, string.Empty, false, OnLoginReply);
+        core.gameSystemLogin(_openid, string.Empty, string.Empty, "0", 1, 1, 0, string.Empty, false, onLoginReply ??= OnLoginReply);
     }
 
     private void OnLoginReply(bool ok, string json)
@@ -65,8 +71,8 @@ public sealed partial class SaveManager
         var player = ok ? ReadPlayer(json) : null;
         if (player is null)
         {
-            Log.Info($"SaveManager: login failed (offline or no server); trying again in {loginRetrySeconds:0} s.");
-            StartRoutine(LoginLater(loginRetrySeconds));
+            Log.Info(RetryLine(loginRetrySeconds));
+            loginAt = Time.RealtimeSinceStartupAsDouble + loginRetrySeconds;
             loginRetrySeconds = Math.Min(loginRetrySeconds * 2f, LastLoginRetrySeconds);
             return;
         }
@@ -77,11 +83,42 @@ public sealed partial class SaveManager
         InitData(player.itemList?.kvto_version ?? 0, player.itemList?.data ?? string.Empty);
     }
 
-    private IEnumerator LoginLater(float seconds)
+    protected override void Update()
     {
-        yield return new WaitForSecondsRealtime(seconds);
-        Login();
+        if (loginAt >= 0d && Time.RealtimeSinceStartupAsDouble + 1e-6 >= loginAt)
+        {
+            loginAt = -1d;
+            Login();
+        }
     }
+
+    private static string RetryLine(float seconds)
+    {
+        foreach (var (s, line) in RetryLines)
+        {
+            if (s == seconds)
+            {
+                return line;
+            }
+        }
+
+        return Format(seconds);
+    }
+
+    private static (float, string)[] BuildRetryLines()
+    {
+        var lines = new List<(float, string)>();
+        for (var s = FirstLoginRetrySeconds; ; s = Math.Min(s * 2f, LastLoginRetrySeconds))
+        {
+            lines.Add((s, Format(s)));
+            if (s >= LastLoginRetrySeconds)
+            {
+                return [.. lines];
+            }
+        }
+    }
+
+    private static string Format(float seconds) => $"SaveManager: login failed (offline or no server); trying again in {seconds:0} s.";
 
     /// <summary>The player of a login reply with code 0 and a usable login id, else null.</summary>
     public static LoginReturnData_Body_Player? ReadPlayer(string json)

@@ -189,6 +189,83 @@ public sealed class BotGameTests : GameTest
     }
 
     [Fact]
+    public void ABotBackFromThePoolConnectsUnderItsNewNameInTheLogTheNoticeAndTheRanking()
+    {
+        var (bots, _) = Home();
+        bots.IsOn = false;
+        bots.ClearBots();
+        var names = new NameDatas { Names = ["Ann", "Bo"] };
+        bots.NameDatas = names;
+        bots.NameDatas_cn = names;
+        bots.minBotNum = 1;
+        bots.maxBotNum = 1;
+        bots.IsOn = true;
+        Host.StepFrames(2);
+        var first = bots.createdBots[0];
+        var firstName = first.Profile.Name;
+        var built = SceneObject.FindObjectsOfType<JumperBot>(true).Count;
+        bots.IsOn = false;
+
+        using var log = Log.Capture();
+        first.Disconnect();
+        Assert.True(Host.StepUntil(() => bots.createdBots.Count == 0, 5), "the bot never left");
+        Assert.Equal(1, log.Count(LogLevel.Info, $"Bot {firstName} disconnected"));
+
+        // The next bot comes out of the pool, which holds only bots that carried other names before.
+        bots.NameDatas.Names.Remove(firstName);
+        bots.IsOn = true;
+        Host.StepFrames(2);
+        var again = bots.createdBots[0];
+        Assert.Equal(built, SceneObject.FindObjectsOfType<JumperBot>(true).Count);
+        var newName = again.Profile.Name;
+        Assert.NotEqual(firstName, newName);
+        Assert.Equal(1, log.Count(LogLevel.Info, $"Bot {newName} connected"));
+        Assert.Contains(bots.GetProfiles(), p => !p.IsPlayer && p.Name == newName);
+        Assert.DoesNotContain(bots.GetProfiles(), p => p.Name == firstName);
+        Assert.Equal(0, again.Stage - again.CurrentAreaIndex.Start);
+
+        var rank = SceneObject.FindObjectOfType<RankUI>()!;
+        rank.PushNotification(newName, false);
+        Assert.Contains(rank.noticeParent!.GetComponentsInChildren<ConnectText>(), n => n.text!.Value == newName + " Disconnected");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABotThrowingItselfOffMovesUntilItIsDoneThenFinishesOnce(bool crash)
+    {
+        var (bots, _) = Home();
+        Host.StepFrames(3);
+        var bot = bots.createdBots[0];
+        var start = bot.Transform.Position;
+        var finished = 0;
+        if (crash)
+        {
+            bot.CrashSuicide(() => finished++, 2f);
+        }
+        else
+        {
+            bot.FallSuicide(() => finished++);
+        }
+
+        Assert.True(bot.IsSuiciding);
+        Assert.True(Host.StepUntil(() => finished > 0, 12), "the throw never finished");
+        Host.StepFrames(10);
+        Assert.Equal(1, finished);
+        Assert.False(bot.IsSuiciding);
+        Assert.False(bot.IsFalling);
+        var moved = bot.Transform.Position - start;
+        if (crash)
+        {
+            Assert.True(new Vector2(moved.X, moved.Z).Length() >= 2f - 0.01f, $"moved {moved}");
+        }
+        else
+        {
+            Assert.NotEqual(start, bot.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void AStuckBotLeavesSoThePopulationKeepsCycling()
     {
         var (bots, _) = Home();

@@ -89,9 +89,12 @@ public sealed unsafe class BasicRaylibUIPainter : IUIPainter
         Rl.DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), rect.Width / 2f, rect.Height / 2f, color.ToNative());
     }
 
-    public void DrawText(string text, RectF rect, float fontSize, Color color, TextAnchor alignment)
+    public void DrawText(string text, RectF rect, float fontSize, Color color, TextAnchor alignment) =>
+        DrawText(text.AsSpan(), rect, fontSize, color, alignment);
+
+    public void DrawText(ReadOnlySpan<char> text, RectF rect, float fontSize, Color color, TextAnchor alignment)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
@@ -118,9 +121,11 @@ public sealed unsafe class BasicRaylibUIPainter : IUIPainter
         }
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return new Vector2(0f, fontSize);
         }
@@ -178,7 +183,7 @@ public sealed unsafe class BasicRaylibUIPainter : IUIPainter
     private static float Spacing(float fontSize) => MathF.Max(1f, fontSize / 10f);
 
     /// <summary>The text as zero-terminated UTF-8 in the reused buffer.</summary>
-    private ReadOnlySpan<byte> Encode(string text)
+    private ReadOnlySpan<byte> Encode(ReadOnlySpan<char> text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > textBuffer.Length)

@@ -107,9 +107,12 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         FillFan(points.AsSpan(0, n), ToRaylib(color));
     }
 
-    public void DrawText(string text, RectF rect, float fontSize, Engine.Color color, TextAnchor alignment)
+    public void DrawText(string text, RectF rect, float fontSize, Engine.Color color, TextAnchor alignment) =>
+        DrawText(text.AsSpan(), rect, fontSize, color, alignment);
+
+    public void DrawText(ReadOnlySpan<char> text, RectF rect, float fontSize, Engine.Color color, TextAnchor alignment)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0f)
+        if (text.IsEmpty || fontSize <= 0f)
         {
             return;
         }
@@ -137,11 +140,8 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         var start = 0;
         while (start <= text.Length)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = text.Length;
-            }
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
 
             var width = MeasureLine(f, text, start, end, fontSize);
             var x = horizontal switch
@@ -156,9 +156,11 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         }
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return new Vector2(0f, fontSize);
         }
@@ -169,11 +171,8 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         var start = 0;
         while (start <= text.Length)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = text.Length;
-            }
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
 
             widest = MathF.Max(widest, MeasureLine(f, text, start, end, fontSize));
             lines++;
@@ -276,7 +275,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         RL.DrawTriangle(a, b, c, color);
     }
 
-    private static float MeasureLine(RaylibFont f, string text, int start, int end, float fontSize)
+    private static float MeasureLine(RaylibFont f, ReadOnlySpan<char> text, int start, int end, float fontSize)
     {
         var scale = fontSize / f.BaseSize;
         var spacing = Spacing(f, fontSize);
@@ -297,7 +296,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         return glyphs > 0 ? width - spacing : 0f;
     }
 
-    private static void DrawLine(RaylibFont f, string text, int start, int end, Vector2 pen, float fontSize, RColor c)
+    private static void DrawLine(RaylibFont f, ReadOnlySpan<char> text, int start, int end, Vector2 pen, float fontSize, RColor c)
     {
         var scale = fontSize / f.BaseSize;
         var spacing = Spacing(f, fontSize);
@@ -348,7 +347,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
     // The built-in bitmap font needs a little room between letters; real fonts carry it in their advances.
     private static float Spacing(RaylibFont f, float fontSize) => f.IsFallback ? fontSize / 10f : 0f;
 
-    private static int NextCodepoint(string text, ref int i)
+    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
     {
         var c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
@@ -362,7 +361,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         return c;
     }
 
-    private static int CountLines(string text)
+    private static int CountLines(ReadOnlySpan<char> text)
     {
         var lines = 1;
         foreach (var c in text)

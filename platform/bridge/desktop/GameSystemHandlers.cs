@@ -26,7 +26,8 @@ public static class GameSystemHandlers
     {
         var client = current = new GameSystemClient(sdk.Options.ServerUrl, sdk.Options.DataFolder);
         // Arguments: password, e-mail, user name, lv, level, gold, account type, item list, open id, name, avatar.
-        sdk.Register("gameSystemLogin", (SdkCall call) => client.Run("login", () => client.LoginAsync(call.Int(3), call.Int(4), call.Int(5))));
+        // Read during the call: the game reuses the login's argument list for its next login.
+        sdk.Register("gameSystemLogin", (SdkCall call) => client.Login(call.Int(3), call.Int(4), call.Int(5)));
         sdk.Register("gameSystemQuery", (SdkCall call) => client.Run("login", () => client.QueryAsync(call.Text(0))));
         sdk.Register("gameSystemReport", (SdkCall call) =>
         {
@@ -56,6 +57,7 @@ public sealed class GameSystemClient
     private DesktopAccount? account;
     private string? server;
     private int pending;
+    private readonly Dictionary<string, string> noServerAnswers = new(StringComparer.Ordinal);
 
     public GameSystemClient(string? serverUrl, string? dataFolder)
     {
@@ -114,8 +116,47 @@ public sealed class GameSystemClient
         return true;
     }
 
+    /// <summary>Signs in; answers at once when there is no server.</summary>
+    internal void Login(int lv, int level, int gold)
+    {
+        if (Server is null)
+        {
+            Run("login", NoWork);
+        }
+        else
+        {
+            LoginLater(lv, level, gold);
+        }
+    }
+
+    // Apart from Login, so that its closure is made only when there is a server to ask.
+    private void LoginLater(int lv, int level, int gold) => Run("login", () => LoginAsync(lv, level, gold));
+
+    // The work of an operation answered at once because there is no server (never run).
+    private static readonly Func<Task<(bool Ok, string Json)>> NoWork = static () => Task.FromResult((false, string.Empty));
+
     /// <summary>Runs <paramref name="work"/> on a background task and answers <paramref name="action"/> with its outcome.</summary>
     internal void Run(string action, Func<Task<(bool Ok, string Json)>> work)
+    {
+        if (Server is null)
+        {
+            // Without a server every operation answers so at once: no task to start, and the answer of each action
+            // is made once, since a game without a server asks again every minute.
+            if (!noServerAnswers.TryGetValue(action, out var text))
+            {
+                text = AnswerText(action, false, NoServer().Item2);
+                noServerAnswers[action] = text;
+            }
+
+            DesktopSdk.Answer(nameof(CoreManager), nameof(CoreManager.ReportUserDataCallBack), text);
+            return;
+        }
+
+        RunOnTask(action, work);
+    }
+
+    // Apart from Run, so that the task's closure is made only when there is a server to ask.
+    private void RunOnTask(string action, Func<Task<(bool Ok, string Json)>> work)
     {
         Interlocked.Increment(ref pending);
 
@@ -143,7 +184,9 @@ public sealed class GameSystemClient
     internal static void Answer(string action, bool ok, string json) => Answer(SdkCallbacks.ForThisHost, action, ok, json);
 
     private static void Answer(SdkAnswerQueue answers, string action, bool ok, string json) =>
-        answers.Post(nameof(CoreManager), nameof(CoreManager.ReportUserDataCallBack), action + (ok ? "#true#" : "#false#") + json);
+        answers.Post(nameof(CoreManager), nameof(CoreManager.ReportUserDataCallBack), AnswerText(action, ok, json));
+
+    private static string AnswerText(string action, bool ok, string json) => action + (ok ? "#true#" : "#false#") + json;
 
     internal static string Message(string text) => JsonSerializer.Serialize(new Dictionary<string, string> { ["msg"] = text });
 
