@@ -13,12 +13,23 @@ public sealed class WorldLabel : Behaviour
     private static readonly List<WorldLabel> Order = [];
     private static Transform? covers;
 
+    // This frame's boxes: of the labels laid out so far (nearest first), and of the display's shown children.
+    private static RectF[] placed = new RectF[32];
+    private static RectF[] coverBoxes = new RectF[16];
+    private static int coverCount;
+    private static CameraView view;
+    private static int viewFrame = -1;
+    private static Camera? viewCamera;
+
     static WorldLabel() => GameHost.ResetHooks += () =>
     {
         labels = null;
         covers = null;
+        viewCamera = null;
+        viewFrame = -1;
         Active.Clear();
         Order.Clear();
+        coverCount = 0;
     };
 
     /// <summary>Opacity of a label that lies under the heads-up display.</summary>
@@ -52,6 +63,8 @@ public sealed class WorldLabel : Behaviour
     private CanvasGroup? group;
     private int placedFrame = -1;
     private bool visible;
+    private bool isActiveLabel;
+    private bool inOrder;
     private float depth;
     private Vector2 centre;
 
@@ -87,12 +100,14 @@ public sealed class WorldLabel : Behaviour
 
         rect.SceneObject.SetActive(true);
         Active.Add(this);
+        isActiveLabel = true;
     }
 
     protected override void OnDisable()
     {
         rect?.SceneObject.SetActive(false);
         Active.Remove(this);
+        isActiveLabel = false;
         visible = false;
     }
 
@@ -122,12 +137,20 @@ public sealed class WorldLabel : Behaviour
             return;
         }
 
+        if (viewFrame != placedFrame || viewCamera != camera)
+        {
+            // One view for all the labels of a frame.
+            view = camera.GetView();
+            viewFrame = placedFrame;
+            viewCamera = camera;
+        }
+
         var world = Transform.Position + new Vector3(0, Height, 0);
-        var toPoint = world - camera.Transform.Position;
-        visible = Vector3.Dot(toPoint, camera.Transform.Forward) > 0.5f && toPoint.LengthSquared() < MaxDistance * MaxDistance;
+        var toPoint = world - view.Position;
+        visible = Vector3.Dot(toPoint, view.Forward) > 0.5f && toPoint.LengthSquared() < MaxDistance * MaxDistance;
         if (visible)
         {
-            var screen = camera.WorldToScreenPoint(world);
+            var screen = view.WorldToScreenPoint(world);
             centre = new Vector2(screen.X, screen.Y);
             depth = toPoint.LengthSquared();
 
@@ -161,41 +184,30 @@ public sealed class WorldLabel : Behaviour
 
     private static void LayOut()
     {
-        // Nearest first (insertion sort: no allocation for a handful of labels).
-        Order.Clear();
-        foreach (var label in Active)
+        SortByDepth();
+        CollectCovers();
+        if (placed.Length < Order.Count)
         {
-            if (!label.visible)
-            {
-                continue;
-            }
-
-            var i = Order.Count;
-            Order.Add(label);
-            while (i > 0 && Order[i - 1].depth > label.depth)
-            {
-                Order[i] = Order[i - 1];
-                i--;
-            }
-
-            Order[i] = label;
+            placed = new RectF[Math.Max(Order.Count, placed.Length * 2)];
         }
 
         for (var i = 0; i < Order.Count; i++)
         {
             var label = Order[i];
-            label.centre = Inside(label.centre, label.HalfSize());
+            var half = label.HalfSize();
+            var centre = Inside(label.centre, half);
             // Lift it above every nearer label it would overlap, until it is clear of all of them.
             for (var pass = 0; pass < Order.Count; pass++)
             {
                 var moved = false;
+                float left = centre.X - half.X, right = centre.X + half.X;
                 for (var j = 0; j < i; j++)
                 {
-                    var a = label.ScreenBox;
-                    var b = Order[j].ScreenBox;
-                    if (a.X < b.Right + Gap && b.X < a.Right + Gap && a.Y < b.Bottom + Gap && b.Y < a.Bottom + Gap)
+                    var b = placed[j];
+                    var top = centre.Y - half.Y;
+                    if (left < b.Right + Gap && b.X < right + Gap && top < b.Bottom + Gap && b.Y < centre.Y + half.Y + Gap)
                     {
-                        label.centre = new Vector2(label.centre.X, b.Y - Gap - (a.Height / 2f));
+                        centre.Y = b.Y - Gap - half.Y;
                         moved = true;
                     }
                 }
@@ -206,8 +218,53 @@ public sealed class WorldLabel : Behaviour
                 }
             }
 
-            label.centre = Inside(label.centre, label.HalfSize());
+            label.centre = Inside(centre, half);
+            placed[i] = label.ScreenBox;
             label.Apply();
+        }
+    }
+
+    /// <summary>
+    /// The shown labels, nearest first. Last frame's order is kept for the labels still shown, so the sort
+    /// (insertion: no allocation) has little to move while the climbers move a little each frame.
+    /// </summary>
+    private static void SortByDepth()
+    {
+        var kept = 0;
+        for (var i = 0; i < Order.Count; i++)
+        {
+            var label = Order[i];
+            if (label.visible && label.isActiveLabel)
+            {
+                Order[kept++] = label;
+            }
+            else
+            {
+                label.inOrder = false;
+            }
+        }
+
+        Order.RemoveRange(kept, Order.Count - kept);
+        foreach (var label in Active)
+        {
+            if (label.visible && !label.inOrder)
+            {
+                label.inOrder = true;
+                Order.Add(label);
+            }
+        }
+
+        for (var i = 1; i < Order.Count; i++)
+        {
+            var label = Order[i];
+            var j = i;
+            while (j > 0 && Order[j - 1].depth > label.depth)
+            {
+                Order[j] = Order[j - 1];
+                j--;
+            }
+
+            Order[j] = label;
         }
     }
 
@@ -227,30 +284,52 @@ public sealed class WorldLabel : Behaviour
         }
 
         var scale = MathF.Max(0.0001f, labels.ScaleFactor);
-        // Anchored at the top-left corner: +Y up in reference pixels, screen +Y down in window pixels.
-        rect.AnchoredPosition = new Vector2(centre.X / scale, -centre.Y / scale);
-        if (group is not null)
+        // Anchored at the top-left corner: +Y up in reference pixels, screen +Y down in window pixels. Written
+        // only when it changes, so a label standing still costs its canvas no new layout.
+        var anchored = new Vector2(centre.X / scale, -centre.Y / scale);
+        if (rect.AnchoredPosition != anchored)
         {
-            group.Alpha = IsCovered(ScreenBox) ? CoveredAlpha : 1f;
+            rect.AnchoredPosition = anchored;
+        }
+
+        var alpha = IsCovered(ScreenBox) ? CoveredAlpha : 1f;
+        if (group is not null && group.Alpha != alpha)
+        {
+            group.Alpha = alpha;
         }
     }
 
-    private static bool IsCovered(RectF box)
+    /// <summary>The boxes of the heads-up display's shown children, read once for all the labels of a frame.</summary>
+    private static void CollectCovers()
     {
+        coverCount = 0;
         if (covers is not { } panel || !panel.SceneObject.ActiveInHierarchy)
         {
-            return false;
+            return;
         }
 
         for (var i = 0; i < panel.ChildCount; i++)
         {
             if (panel.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf)
             {
-                var c = child.GetScreenRect();
-                if (box.X < c.Right && c.X < box.Right && box.Y < c.Bottom && c.Y < box.Bottom)
+                if (coverCount == coverBoxes.Length)
                 {
-                    return true;
+                    Array.Resize(ref coverBoxes, coverBoxes.Length * 2);
                 }
+
+                coverBoxes[coverCount++] = child.GetScreenRect();
+            }
+        }
+    }
+
+    private static bool IsCovered(RectF box)
+    {
+        for (var i = 0; i < coverCount; i++)
+        {
+            var c = coverBoxes[i];
+            if (box.X < c.Right && c.X < box.Right && box.Y < c.Bottom && c.Y < box.Bottom)
+            {
+                return true;
             }
         }
 
