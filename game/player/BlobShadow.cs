@@ -46,6 +46,8 @@ public sealed class BlobShadow : Behaviour
     private bool looked;
     private Vector3 surfacePoint;
     private Vector3 surfaceNormal = Vector3.UnitY;
+    private Quaternion surfaceRotation = Quaternion.Identity;
+    private float placedRise = -1f;
 
     /// <summary>The disc, for tests: shown, where and how big.</summary>
     public SceneObject? Disc => shadow;
@@ -75,7 +77,7 @@ public sealed class BlobShadow : Behaviour
                 // Over the plane last found, under the climber's feet.
                 var n = surfaceNormal;
                 var along = ((n.X * (feet.X - surfacePoint.X)) + (n.Z * (feet.Z - surfacePoint.Z))) / n.Y;
-                Place(feet, new Vector3(feet.X, surfacePoint.Y - along, feet.Z), n);
+                Place(feet, new Vector3(feet.X, surfacePoint.Y - along, feet.Z), n, surfaceRotation);
             }
 
             return;
@@ -100,17 +102,24 @@ public sealed class BlobShadow : Behaviour
         // A surface too steep to follow as a plane is taken as flat between two looks.
         surfaceNormal = hit.Normal.Y > 0.2f ? hit.Normal : Vector3.UnitY;
         surfacePoint = hit.Point;
-        Place(feet, hit.Point, hit.Normal.LengthSquared() > 0.5f ? hit.Normal : Vector3.UnitY);
+        var normal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : Vector3.UnitY;
+        surfaceRotation = VectorMath.FromToRotation(Vector3.UnitY, normal);
+        Place(feet, hit.Point, normal, surfaceRotation);
     }
 
-    private void Place(Vector3 feet, Vector3 point, Vector3 normal)
+    private void Place(Vector3 feet, Vector3 point, Vector3 normal, Quaternion rotation)
     {
         var height = MathF.Max(0f, feet.Y - point.Y);
         var rise = MathF.Min(1f, height / FullHeight);
-        shadow!.Transform.SetPositionAndRotation(point + (normal * Lift), VectorMath.FromToRotation(Vector3.UnitY, normal));
-        var size = radius * (1f - (0.45f * rise));
-        shadow.Transform.LocalScale = new Vector3(size, 1f, size);
-        material!.Color = new Color(0f, 0f, 0f, darkness * (1f - (0.6f * rise)));
+        shadow!.Transform.SetPositionAndRotation(point + (normal * Lift), rotation);
+        if (rise != placedRise)
+        {
+            // Size and shade change only with the height over the surface.
+            placedRise = rise;
+            var size = radius * (1f - (0.45f * rise));
+            shadow.Transform.LocalScale = new Vector3(size, 1f, size);
+            material!.Color = new Color(0f, 0f, 0f, darkness * (1f - (0.6f * rise)));
+        }
     }
 
     private bool NearCamera(Vector3 feet) =>

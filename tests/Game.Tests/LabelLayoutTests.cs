@@ -81,6 +81,24 @@ public sealed class LabelLayoutTests : GameTest
         AssertApart(first, second);
     }
 
+    [Fact]
+    public void InABigCrowdOnlyTheNearestTagsShow()
+    {
+        StartToHome();
+        ParkourBotManager.Ins!.IsOn = false;
+        ParkourBotManager.Ins.ClearBots();
+        Host.Step();
+        var spot = new Vector2(Cloudstep.Engine.Screen.Width * 0.5f, Cloudstep.Engine.Screen.Height * 0.6f);
+        // Farthest first, so that the list of tags is not already in the order of their distance.
+        var tags = Enumerable.Range(0, WorldLabel.MaxShown + 5).Select(i => Tag(spot, 30f - i, $"Climber {i}")).ToList();
+        Host.StepFrames(2);
+
+        var shown = tags.Where(t => t.ScreenCentre is not null).ToList();
+        Assert.Equal(WorldLabel.MaxShown, shown.Count);
+        Assert.Equal(tags.Skip(5), shown);
+        Assert.All(tags.Take(5), t => Assert.False(t.Label!.SceneObject.ActiveInHierarchy, $"{t.Text} is drawn"));
+    }
+
     private static void AssertApart(WorldLabel one, WorldLabel other)
     {
         var a = one.ScreenBox;

@@ -19,6 +19,8 @@ public sealed class WorldLabel : Behaviour
     private static int coverCount;
     private static CameraView view;
     private static int viewFrame = -1;
+    private static int countedFrame = -1;
+    private static int placedCount;
     private static Camera? viewCamera;
 
     static WorldLabel() => GameHost.ResetHooks += () =>
@@ -27,6 +29,7 @@ public sealed class WorldLabel : Behaviour
         covers = null;
         viewCamera = null;
         viewFrame = -1;
+        countedFrame = -1;
         Active.Clear();
         Order.Clear();
         coverCount = 0;
@@ -40,6 +43,12 @@ public sealed class WorldLabel : Behaviour
 
     /// <summary>Gap kept between two labels and from the window's edge, window pixels.</summary>
     public const float Gap = 2f;
+
+    /// <summary>
+    /// Most labels shown at once, the nearest ones: in a big crowd the others would only be lifted into a pile
+    /// along the top of the window, hiding the view without being readable.
+    /// </summary>
+    public const int MaxShown = 20;
 
     /// <summary>
     /// The panel whose shown children (hearts, names, buttons, the ranking) labels must not hide: a label under
@@ -63,6 +72,7 @@ public sealed class WorldLabel : Behaviour
     private CanvasGroup? group;
     private int placedFrame = -1;
     private bool visible;
+    private bool shown;
     private bool isActiveLabel;
     private bool inOrder;
     private float depth;
@@ -71,7 +81,7 @@ public sealed class WorldLabel : Behaviour
     public Text? Label => label;
 
     /// <summary>Where the label is drawn this frame: its centre in window pixels, or null while hidden.</summary>
-    public Vector2? ScreenCentre => visible ? centre : null;
+    public Vector2? ScreenCentre => shown ? centre : null;
 
     /// <summary>The label's box in window pixels (top-left origin) as laid out this frame.</summary>
     public RectF ScreenBox
@@ -109,6 +119,7 @@ public sealed class WorldLabel : Behaviour
         Active.Remove(this);
         isActiveLabel = false;
         visible = false;
+        shown = false;
     }
 
     protected override void OnDestroy()
@@ -159,18 +170,25 @@ public sealed class WorldLabel : Behaviour
                 && centre.Y > -OutsideMargin && centre.Y < Screen.Height + OutsideMargin;
         }
 
-        if (rect.SceneObject.ActiveSelf != visible)
+        if (!visible)
         {
-            rect.SceneObject.SetActive(visible);
+            shown = false;
+            if (rect.SceneObject.ActiveSelf)
+            {
+                rect.SceneObject.SetActive(false);
+            }
         }
 
         // The last label to know its place lays them all out, so every one is placed against this frame's others.
-        foreach (var other in Active)
+        if (countedFrame != placedFrame)
         {
-            if (other.placedFrame != placedFrame)
-            {
-                return;
-            }
+            countedFrame = placedFrame;
+            placedCount = 0;
+        }
+
+        if (++placedCount < Active.Count)
+        {
+            return;
         }
 
         LayOut();
@@ -194,6 +212,17 @@ public sealed class WorldLabel : Behaviour
         for (var i = 0; i < Order.Count; i++)
         {
             var label = Order[i];
+            label.shown = i < MaxShown;
+            if (label.rect!.SceneObject.ActiveSelf != label.shown)
+            {
+                label.rect.SceneObject.SetActive(label.shown);
+            }
+
+            if (!label.shown)
+            {
+                continue;
+            }
+
             var half = label.HalfSize();
             var centre = Inside(label.centre, half);
             // Lift it above every nearer label it would overlap, until it is clear of all of them.
