@@ -237,11 +237,11 @@ public abstract class ParkourBot : RecyclableObject
 
     /// <summary>
     /// Held up near <paramref name="point"/>: standing still within <see cref="heldUpReachRange"/>, not jumping,
-    /// with the point straight across walkable ground (not over a gap a link jumps).
+    /// with the point on its own level straight across walkable ground (not over a gap a link jumps).
     /// </summary>
     public bool IsHeldUpNear(Vector3 point) =>
         controller is { isDoingOffMeshLink: false, isActivated: true, IsMoving: false } c && c.Agent.IsOnNavMesh &&
-        Vector3.Distance(Transform.Position, point) < heldUpReachRange &&
+        Vector3.Distance(Transform.Position, point) < heldUpReachRange && MathF.Abs(point.Y - Transform.Position.Y) < 0.5f &&
         !NavMesh.Raycast(c.Agent.NextPosition, point, out _, c.Agent.AreaMask);
 
     /// <summary>A random valid suicide point of the current group ahead of the bot, or none.</summary>

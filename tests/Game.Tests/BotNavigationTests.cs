@@ -95,11 +95,12 @@ public sealed class BotNavigationTests : GameTest
     }
 
     [Theory]
-    [InlineData(-1f, 0.8f, false, true)] // across its own pad, standing: reached
-    [InlineData(1.3f, 0f, false, false)] // as near, but over the gap to the other pad
-    [InlineData(-2f, 0f, false, false)] // too far
-    [InlineData(-1f, 0.8f, true, false)] // walking on: not held up
-    public void ABotHeldUpNearItsTargetCountsItReachedOnlyAcrossWalkableGround(float dx, float dz, bool walking, bool expected)
+    [InlineData(-1f, 0f, 0.8f, false, true)] // across its own pad, standing: reached
+    [InlineData(1.3f, 0f, 0f, false, false)] // as near, but over the gap to the other pad
+    [InlineData(-0.6f, 1f, 0f, false, false)] // as near, but a level above
+    [InlineData(-2f, 0f, 0f, false, false)] // too far
+    [InlineData(-1f, 0f, 0.8f, true, false)] // walking on: not held up
+    public void ABotHeldUpNearItsTargetCountsItReachedOnlyAcrossWalkableGround(float dx, float dy, float dz, bool walking, bool expected)
     {
         var land = new SceneObject("Land");
         land.AddComponent<NavSurface>().BuildNavMesh([
@@ -116,7 +117,7 @@ public sealed class BotNavigationTests : GameTest
             Host.StepFrames(10);
         }
 
-        Assert.Equal(expected, bot.IsHeldUpNear(bot.Transform.Position + new Vector3(dx, 0, dz)));
+        Assert.Equal(expected, bot.IsHeldUpNear(bot.Transform.Position + new Vector3(dx, dy, dz)));
     }
 
     [Fact]
