@@ -109,7 +109,8 @@ int RunSeveral(IFrameScenario chosen, int count)
     for (var run = 1; run <= count; run++)
     {
         var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
-        if (!Path.GetFileNameWithoutExtension(self).Equals("Cloudstep.Bench", StringComparison.OrdinalIgnoreCase))
+        // Started through its own launcher (dotnet run does that) the bench takes no assembly path; through dotnet it does.
+        if (!Path.GetFileName(self).StartsWith("Cloudstep.Bench", StringComparison.OrdinalIgnoreCase))
         {
             start.ArgumentList.Add(dll);
         }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Cloudstep.Engine.Navigation;
 
 /// <summary>
-/// The agents' ground positions sorted into square cells, made again every frame, so that an agent looks for
-/// neighbours in the cells around it instead of among every agent. Arrays are kept between frames.
+/// The agents' ground positions sorted into square cells, so that an agent looks for neighbours (to give way
+/// to, or to push apart from) in the cells around it instead of among every agent. Made again whenever the
+/// agents have moved; arrays are kept between frames.
 /// </summary>
 internal sealed class AgentGrid
 {
@@ -73,6 +74,11 @@ internal sealed class AgentGrid
 
     /// <summary>The agent after <paramref name="agent"/> in the same table slot, or −1.</summary>
     public int Next(int agent) => next[agent];
+
+    /// <summary>The cell an agent was sorted into at the last build.</summary>
+    public int CellXOf(int agent) => cellX[agent];
+
+    public int CellZOf(int agent) => cellZ[agent];
 
     public bool IsIn(int agent, int x, int z) => cellX[agent] == x && cellZ[agent] == z;
 

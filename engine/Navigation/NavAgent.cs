@@ -244,6 +244,7 @@ public sealed partial class NavAgent : Behaviour
         SetPlace(found, snapped);
         linkState = LinkState.None;
         linkData = default;
+        ForgetAvoidance();
         if (hasDestination)
         {
             pathRequested = true;
@@ -293,6 +294,7 @@ public sealed partial class NavAgent : Behaviour
     protected internal override void OnEnable()
     {
         NavMesh.Agents.Add(this);
+        ForgetAvoidance();
         linkState = LinkState.None;
         linkData = default;
         velocity = Vector3.Zero;
@@ -378,6 +380,7 @@ public sealed partial class NavAgent : Behaviour
     private void FinishLink()
     {
         var end = linkData.EndPosition;
+        ForgetAvoidance();
         linkState = LinkState.None;
         linkData = default;
         // Drop the corners up to the link's end: [here, link start, link end, ...] becomes [link end, ...].

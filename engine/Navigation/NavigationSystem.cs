@@ -6,7 +6,10 @@ namespace Cloudstep.Engine.Navigation;
 /// Moves the enabled <see cref="NavAgent"/>s once per frame, after the behaviours' updates (game time): each
 /// agent plans and steers, then picks a velocity that gives way to more important agents, moves along the mesh,
 /// and finally overlapping agents are pushed apart (the less important one moves). Each agent gives way only to
-/// its nearest neighbours, found through a grid of cells. Allocates nothing per frame.
+/// its nearest neighbours, and overlaps are looked for only among neighbours, both found through a grid of cells.
+/// An agent with an <see cref="NavAgent.AvoidanceInterval"/> above 1 decides how to give way only on its own
+/// frames of that interval (spread by its place in the list) and keeps that choice in between. Allocates nothing
+/// per frame.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
@@ -27,10 +30,12 @@ public sealed class NavigationSystem : EngineSystem
 
     private readonly AgentGrid grid = new();
     private Vector3[] chosen = new Vector3[16];
+    private Vector2[] push = new Vector2[16];
     private int[] near = new int[MaxNeighbours];
     private float[] nearDistance = new float[MaxNeighbours];
     private float fastest;
     private float widest;
+    private int frame;
 
     // The neighbour search under way.
     private int searchIndex;
@@ -52,6 +57,7 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void OnUpdate()
     {
         var deltaTime = Time.DeltaTime;
+        frame++;
         NavMesh.CheckObstacles();
         var agents = NavMesh.Agents;
         if (chosen.Length < agents.Count)
@@ -79,6 +85,8 @@ public sealed class NavigationSystem : EngineSystem
             agents[i].Integrate(deltaTime, chosen[i]);
         }
 
+        // Cells two of the widest agents across: overlapping agents lie in neighbouring cells.
+        grid.Build(agents, (2f * widest) + Margin);
         Separate(agents);
         for (var i = 0; i < agents.Count; i++)
         {
@@ -98,7 +106,16 @@ public sealed class NavigationSystem : EngineSystem
         var wantedSpeed = wanted.Length();
         if (wantedSpeed < 1e-4f || !self.Movable)
         {
+            self.ForgetAvoidance();
             return self.DesiredVelocity;
+        }
+
+        var direction = wanted / wantedSpeed;
+        var interval = self.AvoidanceInterval;
+        if (interval > 1 && self.HasAvoidance && (frame + index) % interval != 0)
+        {
+            var kept = self.KeptVelocity(direction, wantedSpeed);
+            return new Vector3(kept.X, 0f, kept.Y);
         }
 
         var here = Flat(self.FeetPosition);
@@ -106,15 +123,18 @@ public sealed class NavigationSystem : EngineSystem
         var count = FindNeighbours(index, here, wantedSpeed);
         if (count == 0)
         {
+            self.KeepAvoidance(Vector2.UnitX, 1f);
             return self.DesiredVelocity;
         }
 
-        var direction = wanted / wantedSpeed;
         var best = Vector2.Zero;
+        var bestTurn = Vector2.UnitX;
+        var bestScale = 0f;
         var bestPenalty = float.MaxValue;
-        for (var s = 0; s <= Scales.Length; s++)
+        // A candidate without any penalty cannot be beaten: the search ends with it.
+        for (var s = 0; s <= Scales.Length && bestPenalty > 1e-6f; s++)
         {
-            for (var a = 0; a < Turns.Length; a++)
+            for (var a = 0; a < Turns.Length && bestPenalty > 1e-6f; a++)
             {
                 if (s == Scales.Length && a > 0)
                 {
@@ -142,10 +162,13 @@ public sealed class NavigationSystem : EngineSystem
                 {
                     bestPenalty = penalty;
                     best = candidate;
+                    bestTurn = Turns[a];
+                    bestScale = s == Scales.Length ? 0f : Scales[s];
                 }
             }
         }
 
+        self.KeepAvoidance(bestTurn, bestScale);
         return new Vector3(best.X, 0f, best.Y);
     }
 
@@ -294,35 +317,76 @@ public sealed class NavigationSystem : EngineSystem
         return (b - MathF.Sqrt(discriminant)) / a;
     }
 
-    /// <summary>Pushes overlapping agents apart; the less important one moves, equals move half each.</summary>
-    private static void Separate(List<NavAgent> agents)
+    /// <summary>
+    /// Pushes overlapping agents apart; the less important one moves, equals move half each. Each pair is looked
+    /// at once, from the earlier agent of the list, among the agents of its own and the eight cells around it;
+    /// every agent's pushes are added up and it is moved once along the mesh.
+    /// </summary>
+    private void Separate(List<NavAgent> agents)
     {
-        for (var i = 0; i < agents.Count; i++)
+        var count = agents.Count;
+        if (push.Length < count)
         {
-            for (var j = i + 1; j < agents.Count; j++)
+            push = new Vector2[Math.Max(count, push.Length * 2)];
+        }
+
+        Array.Clear(push, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            int cx = grid.CellXOf(i), cz = grid.CellZOf(i);
+            for (var x = cx - 1; x <= cx + 1; x++)
             {
-                var a = agents[i];
-                var b = agents[j];
-                if (!a.Movable && !b.Movable)
+                for (var z = cz - 1; z <= cz + 1; z++)
                 {
-                    continue;
+                    for (var j = grid.First(x, z); j >= 0; j = grid.Next(j))
+                    {
+                        if (j > i && grid.IsIn(j, x, z))
+                        {
+                            AddPush(agents, i, j);
+                        }
+                    }
                 }
-
-                var offset = Flat(b.FeetPosition) - Flat(a.FeetPosition);
-                var distance = offset.Length();
-                var overlap = a.Radius + b.Radius - distance;
-                if (overlap <= 1e-4f || MathF.Abs(a.FeetPosition.Y - b.FeetPosition.Y) >= MathF.Max(a.Height, b.Height))
-                {
-                    continue;
-                }
-
-                var away = distance > 1e-5f ? offset / distance : Vector2.UnitX;
-                var shareA = !a.Movable ? 0f : !b.Movable ? 1f :
-                    a.AvoidancePriority < b.AvoidancePriority ? 0f : a.AvoidancePriority > b.AvoidancePriority ? 1f : 0.5f;
-                a.Push(-away * (overlap * shareA));
-                b.Push(away * (overlap * (1f - shareA)));
             }
         }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (push[i] != Vector2.Zero)
+            {
+                agents[i].Push(push[i]);
+            }
+        }
+    }
+
+    private void AddPush(List<NavAgent> agents, int i, int j)
+    {
+        var a = agents[i];
+        var b = agents[j];
+        if (!a.Movable && !b.Movable)
+        {
+            return;
+        }
+
+        var offset = Flat(b.FeetPosition) - Flat(a.FeetPosition);
+        var overlap = a.Radius + b.Radius;
+        var distanceSquared = offset.LengthSquared();
+        if (distanceSquared >= overlap * overlap || MathF.Abs(a.FeetPosition.Y - b.FeetPosition.Y) >= MathF.Max(a.Height, b.Height))
+        {
+            return;
+        }
+
+        var distance = MathF.Sqrt(distanceSquared);
+        overlap -= distance;
+        if (overlap <= 1e-4f)
+        {
+            return;
+        }
+
+        var away = distance > 1e-5f ? offset / distance : Vector2.UnitX;
+        var shareA = !a.Movable ? 0f : !b.Movable ? 1f :
+            a.AvoidancePriority < b.AvoidancePriority ? 0f : a.AvoidancePriority > b.AvoidancePriority ? 1f : 0.5f;
+        push[i] -= away * (overlap * shareA);
+        push[j] += away * (overlap * (1f - shareA));
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

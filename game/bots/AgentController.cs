@@ -109,6 +109,8 @@ public sealed class AgentController : Behaviour
         if (agent is not null)
         {
             agent.AutoTraverseOffMeshLink = false;
+            // Giving way is decided with the bot's other decisions, every logic interval, each bot on its own frame.
+            agent.AvoidanceInterval = ParkourBot.LogicInterval + 1;
         }
 
         completeLink = CompleteOffMeshLink;

@@ -69,7 +69,8 @@ public static class BotContent
             label.Height = 2.3f;
             label.FontSize = 26f;
             label.MaxDistance = 45f;
-            root.AddComponent<BlobShadow>();
+            // Bots are many and mostly away from the camera: their shadows look for the ground every fourth frame.
+            root.AddComponent<BlobShadow>().lookInterval = 4;
             var bot = root.AddComponent<JumperBot>();
             bot.controller = controller;
             bot.graphic = graphic;

@@ -36,7 +36,7 @@ public sealed class MoveState : BaseState<ParkourBot>
         if (bot.moveTarget is { } target)
         {
             controller?.SetDestination(target.Position);
-            if (bot.IsReachTarget(target.Position))
+            if (bot.IsReachTarget(target.Position) || bot.IsHeldUpNear(target.Position))
             {
                 bot.CompleteTarget();
             }

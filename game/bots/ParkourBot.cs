@@ -1,3 +1,5 @@
+using System.Collections;
+using Cloudstep.Engine.Navigation;
 using KyExtension.State;
 
 namespace NPBot;
@@ -26,6 +28,13 @@ public abstract class ParkourBot : RecyclableObject
     public int maxDie = 3;
     public float timeRevive = 2f;
     public float reachTargetRange = 0.5f;
+
+    /// <summary>
+    /// A bot held up (its agent standing still while it walks to a target) counts a target this close as
+    /// reached, metres: where many bots head for the same few points of a group, the crowd round a point would
+    /// otherwise keep every one of them from it for good (see <see cref="IsHeldUpNear"/>).
+    /// </summary>
+    public float heldUpReachRange = 1.5f;
     public float suicideSpeed = 0.5f;
     public float suicideForce = 0.5f;
     public float suicideJumpForce = 0.55f;
@@ -268,6 +277,15 @@ public abstract class ParkourBot : RecyclableObject
     }
 
     public bool IsReachTarget(Vector3 point) => Vector3.Distance(Transform.Position, point) < reachTargetRange;
+
+    /// <summary>
+    /// Held up near <paramref name="point"/>: standing still within <see cref="heldUpReachRange"/>, not jumping,
+    /// with the point on its own level straight across walkable ground (not over a gap a link jumps).
+    /// </summary>
+    public bool IsHeldUpNear(Vector3 point) =>
+        controller is { isDoingOffMeshLink: false, isActivated: true, IsMoving: false } c && c.Agent.IsOnNavMesh &&
+        Vector3.Distance(Transform.Position, point) < heldUpReachRange && MathF.Abs(point.Y - Transform.Position.Y) < 0.5f &&
+        !NavMesh.Raycast(c.Agent.NextPosition, point, out _, c.Agent.AreaMask);
 
     /// <summary>A random valid suicide point of the current group ahead of the bot, or none.</summary>
     public BotSuicidePoint? GetSuicidePoint()

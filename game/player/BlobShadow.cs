@@ -25,11 +25,30 @@ public sealed class BlobShadow : Behaviour
     /// <summary>The ray starts this far above the feet, so a surface the feet sink into a little still counts.</summary>
     private const float RayStart = 0.3f;
 
+    /// <summary>
+    /// Frames between two looks for the surface below (1: every frame). In between, the disc follows the climber
+    /// over the plane of the surface last found. Each shadow looks on its own frame of the interval, so many
+    /// climbers spread their looks over the frames; one within <see cref="everyFrameDistance"/> of the camera
+    /// looks every frame.
+    /// </summary>
+    public int lookInterval = 1;
+
+    /// <summary>Within this distance of the camera the surface is looked for every frame, metres.</summary>
+    public float everyFrameDistance = 12f;
+
     private static readonly PerHost<Mesh?> DiscPerHost = new();
     private static ref Mesh? disc => ref DiscPerHost.Value;
 
+    // Shadows made so far by this host: each new one takes the next frame of the look interval.
+    private static readonly PerHost<int> ShadowsPerHost = new();
+    private readonly int phase = ShadowsPerHost.Value++;
     private SceneObject? shadow;
     private Material? material;
+    private bool looked;
+    private Vector3 surfacePoint;
+    private Vector3 surfaceNormal = Vector3.UnitY;
+    private Quaternion surfaceRotation = Quaternion.Identity;
+    private float placedRise = -1f;
 
     /// <summary>The disc, for tests: shown, where and how big.</summary>
     public SceneObject? Disc => shadow;
@@ -52,6 +71,20 @@ public sealed class BlobShadow : Behaviour
         }
 
         var feet = Transform.Position;
+        if (looked && lookInterval > 1 && (Time.FrameCount + phase) % lookInterval != 0 && !NearCamera(feet))
+        {
+            if (shadow.ActiveSelf)
+            {
+                // Over the plane last found, under the climber's feet.
+                var n = surfaceNormal;
+                var along = ((n.X * (feet.X - surfacePoint.X)) + (n.Z * (feet.Z - surfacePoint.Z))) / n.Y;
+                Place(feet, new Vector3(feet.X, surfacePoint.Y - along, feet.Z), n, surfaceRotation);
+            }
+
+            return;
+        }
+
+        looked = true;
         if (!Physics.Raycast(feet + (Vector3.UnitY * RayStart), -Vector3.UnitY, out var hit, reach + RayStart, PlayerFactory.GroundMask))
         {
             if (shadow.ActiveSelf)
@@ -67,14 +100,31 @@ public sealed class BlobShadow : Behaviour
             shadow.SetActive(true);
         }
 
-        var height = MathF.Max(0f, feet.Y - hit.Point.Y);
-        var rise = MathF.Min(1f, height / FullHeight);
+        // A surface too steep to follow as a plane is taken as flat between two looks.
+        surfaceNormal = hit.Normal.Y > 0.2f ? hit.Normal : Vector3.UnitY;
+        surfacePoint = hit.Point;
         var normal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : Vector3.UnitY;
-        shadow.Transform.SetPositionAndRotation(hit.Point + (normal * Lift), VectorMath.FromToRotation(Vector3.UnitY, normal));
-        var size = radius * (1f - (0.45f * rise));
-        shadow.Transform.LocalScale = new Vector3(size, 1f, size);
-        material.Color = new Color(0f, 0f, 0f, darkness * (1f - (0.6f * rise)));
+        surfaceRotation = VectorMath.FromToRotation(Vector3.UnitY, normal);
+        Place(feet, hit.Point, normal, surfaceRotation);
     }
+
+    private void Place(Vector3 feet, Vector3 point, Vector3 normal, Quaternion rotation)
+    {
+        var height = MathF.Max(0f, feet.Y - point.Y);
+        var rise = MathF.Min(1f, height / FullHeight);
+        shadow!.Transform.SetPositionAndRotation(point + (normal * Lift), rotation);
+        if (rise != placedRise)
+        {
+            // Size and shade change only with the height over the surface.
+            placedRise = rise;
+            var size = radius * (1f - (0.45f * rise));
+            shadow.Transform.LocalScale = new Vector3(size, 1f, size);
+            material!.Color = new Color(0f, 0f, 0f, darkness * (1f - (0.6f * rise)));
+        }
+    }
+
+    private bool NearCamera(Vector3 feet) =>
+        Camera.Main is { } camera && Vector3.DistanceSquared(camera.Transform.Position, feet) < everyFrameDistance * everyFrameDistance;
 
     /// <summary>
     /// A flat disc of radius 1 facing up, in rings whose vertex alpha falls from the centre to nothing at the

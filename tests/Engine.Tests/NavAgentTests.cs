@@ -124,8 +124,10 @@ public sealed class NavAgentTests : NavTest
         Assert.True(bKeepsItsLine ? sideB < 0.05f : sideB > 0.25f, $"b strayed {sideB} m");
     }
 
-    [Fact]
-    public void TwoCrowdsPassThroughEachOtherAndEveryoneArrives()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)]
+    public void TwoCrowdsPassThroughEachOtherAndEveryoneArrives(int avoidanceInterval)
     {
         // More agents around each one than it gives way to, as at a crowded start.
         Surface("floor", Build(Slab(0, 0, 40, 20)));
@@ -135,6 +137,7 @@ public sealed class NavAgentTests : NavTest
             var row = 4f + ((i / 2) * 1.1f);
             var fromLeft = i % 2 == 0;
             var agent = Agent(new Vector3(fromLeft ? 5f : 35f, 0f, row));
+            agent.AvoidanceInterval = avoidanceInterval;
             var target = new Vector3(fromLeft ? 35f : 5f, 0f, row);
             Assert.True(agent.SetDestination(target));
             agents.Add((agent, target));
@@ -154,6 +157,41 @@ public sealed class NavAgentTests : NavTest
             return agents.All(a => FlatDistance(a.Agent.Transform.Position, a.Target) < 0.3f);
         }, 40), "not every agent arrived: " + string.Join(", ", agents.Select(a => FlatDistance(a.Agent.Transform.Position, a.Target).ToString("F1"))));
         Assert.True(closest > agents[0].Agent.Radius, $"two agents came {closest:F2} m close");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)]
+    public void AgentsPiledOnOneSpotArePushedApartAndOnlyAsFarAsNeeded(int avoidanceInterval)
+    {
+        // Forty agents dropped within a metre of each other, across the borders of several cells, as bots
+        // placed at one start point; a lone agent stands far away.
+        Surface("floor", Build(Slab(0, 0, 30, 30)));
+        var piled = new List<NavAgent>();
+        for (var i = 0; i < 40; i++)
+        {
+            var angle = i * 2.4f;
+            var agent = Agent(new Vector3(10f + (MathF.Cos(angle) * 0.02f * i), 0f, 10f + (MathF.Sin(angle) * 0.02f * i)));
+            agent.AvoidanceInterval = avoidanceInterval;
+            piled.Add(agent);
+        }
+
+        var lone = Agent(new Vector3(25f, 0f, 25f));
+        Host.StepFrames(120);
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < piled.Count; i++)
+        {
+            for (var j = i + 1; j < piled.Count; j++)
+            {
+                closest = MathF.Min(closest, FlatDistance(piled[i].Transform.Position, piled[j].Transform.Position));
+            }
+        }
+
+        var spread = piled.Max(a => FlatDistance(a.Transform.Position, new Vector3(10f, 0f, 10f)));
+        Assert.True(closest > (piled[0].Radius * 2f) - 0.05f, $"two agents still overlap, {closest:F2} m apart");
+        Assert.True(spread < 6f, $"the pile spread {spread:F1} m");
+        Assert.Equal(new Vector3(25f, 0f, 25f), lone.Transform.Position);
     }
 
     [Fact]

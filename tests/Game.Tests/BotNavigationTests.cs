@@ -94,6 +94,32 @@ public sealed class BotNavigationTests : GameTest
         Assert.Equal(53, bot.Agent.AvoidancePriority);
     }
 
+    [Theory]
+    [InlineData(-1f, 0f, 0.8f, false, true)] // across its own pad, standing: reached
+    [InlineData(1.3f, 0f, 0f, false, false)] // as near, but over the gap to the other pad
+    [InlineData(-0.6f, 1f, 0f, false, false)] // as near, but a level above
+    [InlineData(-2f, 0f, 0f, false, false)] // too far
+    [InlineData(-1f, 0f, 0.8f, true, false)] // walking on: not held up
+    public void ABotHeldUpNearItsTargetCountsItReachedOnlyAcrossWalkableGround(float dx, float dy, float dz, bool walking, bool expected)
+    {
+        var land = new SceneObject("Land");
+        land.AddComponent<NavSurface>().BuildNavMesh([
+            NavSourceMesh.Quad(new Vector2(-8, -3), new Vector2(-1, 3), 0f),
+            NavSourceMesh.Quad(new Vector2(-0.5f, -3), new Vector2(6, 3), 0f),
+        ]);
+        var walker = Walker(new Vector3(-1.5f, 0, 0), 3f);
+        var bot = walker.SceneObject.AddComponent<JumperBot>();
+        walker.Active(true);
+        Host.Step();
+        if (walking)
+        {
+            walker.SetDestination(new Vector3(-7, 0, 2));
+            Host.StepFrames(10);
+        }
+
+        Assert.Equal(expected, bot.IsHeldUpNear(bot.Transform.Position + new Vector3(dx, dy, dz)));
+    }
+
     [Fact]
     public void StopJumpHaltsTheArcWithoutCompletingTheLink()
     {

@@ -50,4 +50,59 @@ public sealed class LabelLayoutTests : GameTest
         Assert.Equal(1f, near.Alpha);
         Assert.True(covered.Alpha < 0.5f, "a tag over the hearts should fade");
     }
+
+    [Fact]
+    public void TheNearerTagKeepsItsPlaceAsClimbersPassEachOtherAndComeBack()
+    {
+        StartToHome();
+        ParkourBotManager.Ins!.IsOn = false;
+        ParkourBotManager.Ins.ClearBots();
+        Host.Step();
+        var spot = new Vector2(Cloudstep.Engine.Screen.Width * 0.4f, Cloudstep.Engine.Screen.Height * 0.65f);
+        var first = Tag(spot, 8f, "First");
+        var second = Tag(spot + new Vector2(10, 4), 9f, "Second");
+        Host.StepFrames(2);
+        Assert.Equal(spot.Y, first.ScreenCentre!.Value.Y, 1);
+
+        // The second climber walks in front of the first: now his tag keeps its place and the first one moves.
+        var ray = Camera.Main!.ScreenPointToRay(spot + new Vector2(10, 4));
+        second.Transform.Position = ray.Origin + (ray.Direction * 7f);
+        Host.StepFrames(2);
+        Assert.Equal(spot.Y + 4f, second.ScreenCentre!.Value.Y, 1);
+        AssertApart(first, second);
+
+        // The first one leaves and comes back: laid out again against the other.
+        first.SceneObject.SetActive(false);
+        Host.Step();
+        Assert.Null(first.ScreenCentre);
+        first.SceneObject.SetActive(true);
+        Host.StepFrames(2);
+        Assert.NotNull(first.ScreenCentre);
+        AssertApart(first, second);
+    }
+
+    [Fact]
+    public void InABigCrowdOnlyTheNearestTagsShow()
+    {
+        StartToHome();
+        ParkourBotManager.Ins!.IsOn = false;
+        ParkourBotManager.Ins.ClearBots();
+        Host.Step();
+        var spot = new Vector2(Cloudstep.Engine.Screen.Width * 0.5f, Cloudstep.Engine.Screen.Height * 0.6f);
+        // Farthest first, so that the list of tags is not already in the order of their distance.
+        var tags = Enumerable.Range(0, WorldLabel.MaxShown + 5).Select(i => Tag(spot, 30f - i, $"Climber {i}")).ToList();
+        Host.StepFrames(2);
+
+        var shown = tags.Where(t => t.ScreenCentre is not null).ToList();
+        Assert.Equal(WorldLabel.MaxShown, shown.Count);
+        Assert.Equal(tags.Skip(5), shown);
+        Assert.All(tags.Take(5), t => Assert.False(t.Label!.SceneObject.ActiveInHierarchy, $"{t.Text} is drawn"));
+    }
+
+    private static void AssertApart(WorldLabel one, WorldLabel other)
+    {
+        var a = one.ScreenBox;
+        var b = other.ScreenBox;
+        Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"the tags overlap: {a} and {b}");
+    }
 }

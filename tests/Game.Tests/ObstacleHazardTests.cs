@@ -127,6 +127,47 @@ public sealed class ObstacleHazardTests : ObstacleTest
     }
 
     [Fact]
+    public void AShadowThatLooksDownEveryFourthFrameStillStaysUnderItsClimberOnEachSurface()
+    {
+        Block(new Vector3(0, 2, 0), new Vector3(6, 1, 6), "Step");
+        Block(new Vector3(10, 0, 0), new Vector3(12, 1, 6), "Low");
+        var climber = new SceneObject("Climber");
+        climber.Transform.Position = new Vector3(-2.5f, 2f, 0f);
+        var shadow = climber.AddComponent<BlobShadow>();
+        shadow.lookInterval = 4;
+        Run(Frame);
+        var disc = shadow.Disc!;
+
+        // Hopping at 6 m/s along the step, off its edge in the air, over the low block, then over nothing.
+        for (var x = -2.5f; x < 20f; x += 0.1f)
+        {
+            climber.Transform.Position = new Vector3(x, 2.5f + (0.5f * MathF.Sin(x * 3f)), 0.3f);
+            Run(Frame);
+            var steady = 0.4f + 0.05f; // four frames on the same ground
+            if (x > -3f + steady && x < 3f)
+            {
+                Assert.True(disc.ActiveInHierarchy, $"no shadow on the step at x {x:0.0}");
+                Assert.Equal(2f, disc.Transform.Position.Y, 1);
+            }
+            else if (x > 4f + steady && x < 16f)
+            {
+                Assert.True(disc.ActiveInHierarchy, $"no shadow on the low block at x {x:0.0}");
+                Assert.Equal(0f, disc.Transform.Position.Y, 1);
+            }
+            else if (x > 16f + steady)
+            {
+                Assert.False(disc.ActiveInHierarchy, $"a shadow with nothing below at x {x:0.0}");
+            }
+
+            if (disc.ActiveInHierarchy)
+            {
+                Assert.Equal(x, disc.Transform.Position.X, 3);
+                Assert.Equal(0.3f, disc.Transform.Position.Z, 3);
+            }
+        }
+    }
+
+    [Fact]
     public void TrampolineGivesItsForceInTheFrameThePlayerLandsAndPlaysItsSpring()
     {
         var pad = Block(Vector3.Zero, new Vector3(3, 0.5f, 3), "Trampoline");

@@ -8,14 +8,38 @@ using Cloudstep.Engine.UI;
 /// </summary>
 public sealed class WorldLabel : Behaviour
 {
-    private static readonly PerHost<Canvas?> LabelsPerHost = new();
-    private static ref Canvas? labels => ref LabelsPerHost.Value;
-    private static readonly PerHost<List<WorldLabel>> ActivePerHost = new(static () => []);
-    private static List<WorldLabel> Active => ActivePerHost.Value;
-    private static readonly PerHost<List<WorldLabel>> OrderPerHost = new(static () => []);
-    private static List<WorldLabel> Order => OrderPerHost.Value;
-    private static readonly PerHost<Transform?> CoversPerHost = new();
-    private static ref Transform? covers => ref CoversPerHost.Value;
+    // One host's labels and this frame's layout boxes: of the labels laid out so far (nearest first), and of the
+    // display's shown children.
+    private sealed class HostLabels
+    {
+        public Canvas? Labels;
+        public Transform? Covers;
+        public readonly List<WorldLabel> Active = [];
+        public readonly List<WorldLabel> Order = [];
+        public RectF[] Placed = new RectF[32];
+        public RectF[] CoverBoxes = new RectF[16];
+        public int CoverCount;
+        public CameraView View;
+        public int ViewFrame = -1;
+        public int CountedFrame = -1;
+        public int PlacedCount;
+        public Camera? ViewCamera;
+    }
+
+    private static readonly PerHost<HostLabels> PerHostLabels = new(static () => new());
+    private static HostLabels State => PerHostLabels.Value;
+    private static ref Canvas? labels => ref State.Labels;
+    private static ref Transform? covers => ref State.Covers;
+    private static List<WorldLabel> Active => State.Active;
+    private static List<WorldLabel> Order => State.Order;
+    private static ref RectF[] placed => ref State.Placed;
+    private static ref RectF[] coverBoxes => ref State.CoverBoxes;
+    private static ref int coverCount => ref State.CoverCount;
+    private static ref CameraView view => ref State.View;
+    private static ref int viewFrame => ref State.ViewFrame;
+    private static ref int countedFrame => ref State.CountedFrame;
+    private static ref int placedCount => ref State.PlacedCount;
+    private static ref Camera? viewCamera => ref State.ViewCamera;
 
     /// <summary>Opacity of a label that lies under the heads-up display.</summary>
     public const float CoveredAlpha = 0.3f;
@@ -25,6 +49,12 @@ public sealed class WorldLabel : Behaviour
 
     /// <summary>Gap kept between two labels and from the window's edge, window pixels.</summary>
     public const float Gap = 2f;
+
+    /// <summary>
+    /// Most labels shown at once, the nearest ones: in a big crowd the others would only be lifted into a pile
+    /// along the top of the window, hiding the view without being readable.
+    /// </summary>
+    public const int MaxShown = 20;
 
     /// <summary>
     /// The panel whose shown children (hearts, names, buttons, the ranking) labels must not hide: a label under
@@ -48,13 +78,16 @@ public sealed class WorldLabel : Behaviour
     private CanvasGroup? group;
     private int placedFrame = -1;
     private bool visible;
+    private bool shown;
+    private bool isActiveLabel;
+    private bool inOrder;
     private float depth;
     private Vector2 centre;
 
     public Text? Label => label;
 
     /// <summary>Where the label is drawn this frame: its centre in window pixels, or null while hidden.</summary>
-    public Vector2? ScreenCentre => visible ? centre : null;
+    public Vector2? ScreenCentre => shown ? centre : null;
 
     /// <summary>The label's box in window pixels (top-left origin) as laid out this frame.</summary>
     public RectF ScreenBox
@@ -83,13 +116,16 @@ public sealed class WorldLabel : Behaviour
 
         rect.SceneObject.SetActive(true);
         Active.Add(this);
+        isActiveLabel = true;
     }
 
     protected override void OnDisable()
     {
         rect?.SceneObject.SetActive(false);
         Active.Remove(this);
+        isActiveLabel = false;
         visible = false;
+        shown = false;
     }
 
     protected override void OnDestroy()
@@ -118,12 +154,20 @@ public sealed class WorldLabel : Behaviour
             return;
         }
 
+        if (viewFrame != placedFrame || viewCamera != camera)
+        {
+            // One view for all the labels of a frame.
+            view = camera.GetView();
+            viewFrame = placedFrame;
+            viewCamera = camera;
+        }
+
         var world = Transform.Position + new Vector3(0, Height, 0);
-        var toPoint = world - camera.Transform.Position;
-        visible = Vector3.Dot(toPoint, camera.Transform.Forward) > 0.5f && toPoint.LengthSquared() < MaxDistance * MaxDistance;
+        var toPoint = world - view.Position;
+        visible = Vector3.Dot(toPoint, view.Forward) > 0.5f && toPoint.LengthSquared() < MaxDistance * MaxDistance;
         if (visible)
         {
-            var screen = camera.WorldToScreenPoint(world);
+            var screen = view.WorldToScreenPoint(world);
             centre = new Vector2(screen.X, screen.Y);
             depth = toPoint.LengthSquared();
 
@@ -132,18 +176,25 @@ public sealed class WorldLabel : Behaviour
                 && centre.Y > -OutsideMargin && centre.Y < Screen.Height + OutsideMargin;
         }
 
-        if (rect.SceneObject.ActiveSelf != visible)
+        if (!visible)
         {
-            rect.SceneObject.SetActive(visible);
+            shown = false;
+            if (rect.SceneObject.ActiveSelf)
+            {
+                rect.SceneObject.SetActive(false);
+            }
         }
 
         // The last label to know its place lays them all out, so every one is placed against this frame's others.
-        foreach (var other in Active)
+        if (countedFrame != placedFrame)
         {
-            if (other.placedFrame != placedFrame)
-            {
-                return;
-            }
+            countedFrame = placedFrame;
+            placedCount = 0;
+        }
+
+        if (++placedCount < Active.Count)
+        {
+            return;
         }
 
         LayOut();
@@ -157,41 +208,41 @@ public sealed class WorldLabel : Behaviour
 
     private static void LayOut()
     {
-        // Nearest first (insertion sort: no allocation for a handful of labels).
-        Order.Clear();
-        foreach (var label in Active)
+        SortByDepth();
+        CollectCovers();
+        if (placed.Length < Order.Count)
         {
-            if (!label.visible)
-            {
-                continue;
-            }
-
-            var i = Order.Count;
-            Order.Add(label);
-            while (i > 0 && Order[i - 1].depth > label.depth)
-            {
-                Order[i] = Order[i - 1];
-                i--;
-            }
-
-            Order[i] = label;
+            placed = new RectF[Math.Max(Order.Count, placed.Length * 2)];
         }
 
         for (var i = 0; i < Order.Count; i++)
         {
             var label = Order[i];
-            label.centre = Inside(label.centre, label.HalfSize());
+            label.shown = i < MaxShown;
+            if (label.rect!.SceneObject.ActiveSelf != label.shown)
+            {
+                label.rect.SceneObject.SetActive(label.shown);
+            }
+
+            if (!label.shown)
+            {
+                continue;
+            }
+
+            var half = label.HalfSize();
+            var centre = Inside(label.centre, half);
             // Lift it above every nearer label it would overlap, until it is clear of all of them.
             for (var pass = 0; pass < Order.Count; pass++)
             {
                 var moved = false;
+                float left = centre.X - half.X, right = centre.X + half.X;
                 for (var j = 0; j < i; j++)
                 {
-                    var a = label.ScreenBox;
-                    var b = Order[j].ScreenBox;
-                    if (a.X < b.Right + Gap && b.X < a.Right + Gap && a.Y < b.Bottom + Gap && b.Y < a.Bottom + Gap)
+                    var b = placed[j];
+                    var top = centre.Y - half.Y;
+                    if (left < b.Right + Gap && b.X < right + Gap && top < b.Bottom + Gap && b.Y < centre.Y + half.Y + Gap)
                     {
-                        label.centre = new Vector2(label.centre.X, b.Y - Gap - (a.Height / 2f));
+                        centre.Y = b.Y - Gap - half.Y;
                         moved = true;
                     }
                 }
@@ -202,8 +253,53 @@ public sealed class WorldLabel : Behaviour
                 }
             }
 
-            label.centre = Inside(label.centre, label.HalfSize());
+            label.centre = Inside(centre, half);
+            placed[i] = label.ScreenBox;
             label.Apply();
+        }
+    }
+
+    /// <summary>
+    /// The shown labels, nearest first. Last frame's order is kept for the labels still shown, so the sort
+    /// (insertion: no allocation) has little to move while the climbers move a little each frame.
+    /// </summary>
+    private static void SortByDepth()
+    {
+        var kept = 0;
+        for (var i = 0; i < Order.Count; i++)
+        {
+            var label = Order[i];
+            if (label.visible && label.isActiveLabel)
+            {
+                Order[kept++] = label;
+            }
+            else
+            {
+                label.inOrder = false;
+            }
+        }
+
+        Order.RemoveRange(kept, Order.Count - kept);
+        foreach (var label in Active)
+        {
+            if (label.visible && !label.inOrder)
+            {
+                label.inOrder = true;
+                Order.Add(label);
+            }
+        }
+
+        for (var i = 1; i < Order.Count; i++)
+        {
+            var label = Order[i];
+            var j = i;
+            while (j > 0 && Order[j - 1].depth > label.depth)
+            {
+                Order[j] = Order[j - 1];
+                j--;
+            }
+
+            Order[j] = label;
         }
     }
 
@@ -223,30 +319,52 @@ public sealed class WorldLabel : Behaviour
         }
 
         var scale = MathF.Max(0.0001f, labels.ScaleFactor);
-        // Anchored at the top-left corner: +Y up in reference pixels, screen +Y down in window pixels.
-        rect.AnchoredPosition = new Vector2(centre.X / scale, -centre.Y / scale);
-        if (group is not null)
+        // Anchored at the top-left corner: +Y up in reference pixels, screen +Y down in window pixels. Written
+        // only when it changes, so a label standing still costs its canvas no new layout.
+        var anchored = new Vector2(centre.X / scale, -centre.Y / scale);
+        if (rect.AnchoredPosition != anchored)
         {
-            group.Alpha = IsCovered(ScreenBox) ? CoveredAlpha : 1f;
+            rect.AnchoredPosition = anchored;
+        }
+
+        var alpha = IsCovered(ScreenBox) ? CoveredAlpha : 1f;
+        if (group is not null && group.Alpha != alpha)
+        {
+            group.Alpha = alpha;
         }
     }
 
-    private static bool IsCovered(RectF box)
+    /// <summary>The boxes of the heads-up display's shown children, read once for all the labels of a frame.</summary>
+    private static void CollectCovers()
     {
+        coverCount = 0;
         if (covers is not { } panel || !panel.SceneObject.ActiveInHierarchy)
         {
-            return false;
+            return;
         }
 
         for (var i = 0; i < panel.ChildCount; i++)
         {
             if (panel.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf)
             {
-                var c = child.GetScreenRect();
-                if (box.X < c.Right && c.X < box.Right && box.Y < c.Bottom && c.Y < box.Bottom)
+                if (coverCount == coverBoxes.Length)
                 {
-                    return true;
+                    Array.Resize(ref coverBoxes, coverBoxes.Length * 2);
                 }
+
+                coverBoxes[coverCount++] = child.GetScreenRect();
+            }
+        }
+    }
+
+    private static bool IsCovered(RectF box)
+    {
+        for (var i = 0; i < coverCount; i++)
+        {
+            var c = coverBoxes[i];
+            if (box.X < c.Right && c.X < box.Right && box.Y < c.Bottom && c.Y < box.Bottom)
+            {
+                return true;
             }
         }
 
