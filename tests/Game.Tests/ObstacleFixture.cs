@@ -87,7 +87,10 @@ public abstract class ObstacleTest : IDisposable
 
     private sealed class CountedEffect : RecyclableObject
     {
-        private static readonly Dictionary<string, int> Counts = [];
+        // Per host: obstacle test classes run side by side, each on its own host.
+        private static readonly PerHost<Dictionary<string, int>> CountsPerHost = new(static () => []);
+
+        private static Dictionary<string, int> Counts => CountsPerHost.Value;
 
         public static int Count(string path) => Counts.GetValueOrDefault(path);
 
