@@ -1,4 +1,4 @@
-using Cloudstep.Engine.Raylib;
+using Cloudstep.Engine.Backends;
 
 namespace Cloudstep.App;
 
@@ -89,7 +89,7 @@ public static class GameApp
             return Program.UsageExitCode;
         }
 
-        if (!options.Headless && Cloudstep.Engine.Backends.Raylib.DisplayCheck.Problem() is { } noDisplay)
+        if (!options.Headless && Cloudstep.Engine.Backends.DisplayCheck.Problem() is { } noDisplay)
         {
             Log.Error(noDisplay);
             return Program.UsageExitCode;
@@ -264,9 +264,9 @@ public static class GameApp
         var codepoints = loading.WaitForContent();
         phases.Mark("waiting for the content");
         // The glyph atlas holds every character the game's texts use, Chinese included.
-        var font = Cloudstep.Engine.Backends.Raylib.RaylibFont.Load(
+        var font = Cloudstep.Engine.Backends.RaylibFont.Load(
             Path.Combine(Assets.RootFolder, "fonts", "wqy-microhei.ttf"), codepoints, 64);
-        window.Renderer.UI = new Cloudstep.Engine.Backends.Raylib.RaylibUIPainter(font);
+        window.Renderer.UI = new Cloudstep.Engine.Backends.RaylibUIPainter(font);
         phases.Mark("font");
         return true;
     }

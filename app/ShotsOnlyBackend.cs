@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cloudstep.Engine;
 
 namespace Cloudstep.App;
 

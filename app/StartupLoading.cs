@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Cloudstep.Engine.Backends.Raylib;
+using Cloudstep.Engine.Backends;
 
 namespace Cloudstep.App;
 

@@ -14,10 +14,10 @@ public static class CloudstepGame
     {
         Assets.Install(host);
         Assets.CompleteLoadsOnNextFrame = host.Backend.IsHeadless;
-        UI.Install(host);
+        UIToolkit.Install(host);
         PhysicsEngine.Install(host);
         Tweens.Install(host);
-        Cloudstep.Engine.Navigation.Navigation.Install(host);
+        Cloudstep.Engine.Navigation.NavigationSystem.Install(host);
         AudioEngine.Install(host);
         Render.Install(host);
         host.AddSystem(new SettingsAutoSaveSystem());

@@ -1,7 +1,7 @@
-using Cloudstep.Engine.Raylib;
+using Cloudstep.Engine.Backends;
 using Raylib_cs;
-using Color = Cloudstep.Engine.Color;
-using Mesh = Cloudstep.Engine.Mesh;
+using Color = Cloudstep.Engine.Core.Color;
+using Mesh = Cloudstep.Engine.Rendering.Mesh;
 using NativeMaterial = Raylib_cs.Material;
 using NativeMesh = Raylib_cs.Mesh;
 using Rl = Raylib_cs.Raylib;

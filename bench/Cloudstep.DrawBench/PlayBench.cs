@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Cloudstep.Engine.Backends.Raylib;
-using Cloudstep.Engine.Raylib;
+using Cloudstep.Engine.Backends;
 
 namespace Cloudstep.DrawBench;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Cloudstep.DrawBench;
-using Cloudstep.Engine.Backends.Raylib;
-using Cloudstep.Engine.Raylib;
+using Cloudstep.Engine.Backends;
 
 // Draw cost of the game's 3D scene through the engine against the same meshes drawn by a plain raylib loop,
 // in one window of the game's size, frame rate unlimited. Run under Xvfb: xvfb-run -a dotnet run -c Release ...

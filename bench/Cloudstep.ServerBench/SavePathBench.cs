@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Cloudstep.Engine;
+using Cloudstep.Engine.Settings;
 using Orbi.Save;
 
 namespace Cloudstep.ServerBench;

@@ -1,4 +1,9 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+
+namespace Cloudstep.Engine.Animation;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// An animation controller on an object: named integer, float and trigger parameters, read every frame by an

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Input;
+
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>
 /// Loaded assets by path and type. Loaders on worker threads and the main thread share it; when two of them

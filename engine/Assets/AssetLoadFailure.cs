@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>Why an asset did not load: the file, and where in it the fault is (JSON path, 1-based line).</summary>
 internal sealed record AssetLoadFailure(AssetLoadFailure.Kinds Kind, string File, string Reason, string? JsonPath = null,

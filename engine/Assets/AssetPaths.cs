@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>Turns the paths the game uses ("Datas/_List/Worlds") into cache keys and file names.</summary>
 internal static class AssetPaths

@@ -1,8 +1,8 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using System.Text.Json.Serialization;
+using System.Text.Json;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>
 /// Reads asset files into objects. Runs on the main thread (<see cref="Assets.Load{T}"/>) and on worker threads

@@ -1,4 +1,9 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Routines;
+
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>What the asset loader needs of a request, whatever its asset type.</summary>
 internal interface IAssetRequest

@@ -1,4 +1,9 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Assets;
+
+using Assets = Cloudstep.Engine.Facades.Assets;
 
 /// <summary>
 /// Completes asynchronous asset loads on the main thread, at the engine-update point of each frame (after the

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>
 /// A record read from a JSON file under the assets folder (catalogue records, name lists, booster records).

@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>
 /// Reads a number from a data file (also one written as a string) and refuses anything that is not a finite

@@ -1,4 +1,7 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
+
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>
 /// A builder of object trees registered under a path ("Prefabs/JumpIcon"). Every instantiation builds a fresh

@@ -1,8 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Assets;
 
 /// <summary>Reads float tuples written either as a list ([1, 2, 3]) or as an object ({"x": 1, "y": 2, "z": 3}).</summary>
 internal static class FloatTuple

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Logging;
+
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as 32-bit float samples (−1..1), one or two channels interleaved. Clips are made

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>Sets sound up on a host.</summary>
 public static class AudioEngine

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// The ears of the scene, usually on the camera. Spatial sources are attenuated by their distance to the

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// A tree of <see cref="AudioMixerGroup"/>s with a root group "Master", and named (exposed) parameters that

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// A bus of an <see cref="AudioMixer"/>: sources routed to it are attenuated by its volume and by the volume

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>How a spatial source gets quieter with distance from the listener.</summary>
 public enum AudioRolloffMode

@@ -1,4 +1,7 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Rendering;
+
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// Mixing of a source into the output stream. The stream is mixed ahead of the frame clock, as far as the

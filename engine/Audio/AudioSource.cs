@@ -1,6 +1,9 @@
-using EngineTime = Cloudstep.Engine.Time;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using EngineTime = Cloudstep.Engine.Facades.Time;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// Plays a clip on its object: once or looping, at a volume and pitch, into a mixer group, flat or placed in

@@ -1,4 +1,9 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Audio;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Moves every playing source on by the frame's unscaled step and, when the output has a device, mixes the

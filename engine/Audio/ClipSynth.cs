@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>The shape of an oscillator's wave.</summary>
 public enum Waveform

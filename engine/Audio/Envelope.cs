@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// The loudness shape of a note: rises over <see cref="Attack"/>, falls towards <see cref="Sustain"/> over

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// Where mixed sound goes: a stream of stereo frames (left and right interleaved, −1..1) at

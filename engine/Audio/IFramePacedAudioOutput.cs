@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// An output that takes its pace from the game's frames rather than from a sound card: before mixing, the

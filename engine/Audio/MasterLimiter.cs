@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// Keeps the master bus below full scale: when a stereo frame would go above <see cref="Ceiling"/> the gain

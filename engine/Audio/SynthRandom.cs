@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>A small seeded generator (xorshift) so that generated sounds are the same on every run and machine.</summary>
 public struct SynthRandom

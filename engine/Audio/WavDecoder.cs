@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>Reads the RIFF/WAVE container: the "fmt " and "data" chunks, any others skipped.</summary>
 internal static class WavDecoder

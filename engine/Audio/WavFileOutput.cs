@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Logging;
+
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// Records the final mix to a WAV file while passing it on to the sound card it wraps. With a device the

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Audio;
 
 /// <summary>
 /// Writes stereo float frames (−1..1) to a 16-bit PCM WAV file through a buffered stream. The sizes in the

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Physics;
+
+namespace Cloudstep.Engine.Core;
 
 /// <summary>
 /// Collision and trigger callbacks. They run inside a physics step, after the simulation, for the enabled

@@ -1,6 +1,7 @@
 using System.Collections;
+using Cloudstep.Engine.Routines;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Core;
 
 /// <summary>
 /// A component with the frame lifecycle: creation (<see cref="Awake"/>), enable, first active

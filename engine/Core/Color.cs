@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Core;
 
 /// <summary>A colour as four floats 0..1 (red, green, blue, alpha).</summary>
 public struct Color : IEquatable<Color>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Core;
 
 /// <summary>A part attached to a scene object. Components live exactly as long as their object.</summary>
 public abstract class Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Core;
 
 /// <summary>
 /// Vector and rotation helpers in the engine's convention: +X right, +Y up, +Z forward; angles in degrees.

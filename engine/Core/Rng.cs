@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Core;
 
 /// <summary>
 /// The game's one source of random draws. Seeding it (the --seed option) makes every draw of a run, and so a

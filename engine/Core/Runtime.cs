@@ -1,4 +1,11 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Routines;
+
+namespace Cloudstep.Engine.Core;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 [Flags]
 internal enum CallbackMask

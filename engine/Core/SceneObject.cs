@@ -1,4 +1,7 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Scenes;
+
+namespace Cloudstep.Engine.Core;
 
 /// <summary>
 /// An object of a scene: a name, tag, layer, active flag, a transform and components.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, with the parent and ordered children.

@@ -1,6 +1,13 @@
 using System.Runtime.CompilerServices;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Routines;
+using Cloudstep.Engine.Scenes;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Host;
+
+using Input = Cloudstep.Engine.Facades.Input;
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Everything one engine runs on: its objects and behaviours, time, input, scenes, routines, physics world,

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Rendering;
+
+namespace Cloudstep.Engine.Host;
 
 /// <summary>
 /// An engine service that takes part in the frame (interface events, physics, tweens, sound, drawing).

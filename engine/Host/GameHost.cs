@@ -1,4 +1,15 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Routines;
+using Cloudstep.Engine.Scenes;
+using Cloudstep.Engine.Time;
+
+namespace Cloudstep.Engine.Host;
+
+using Assets = Cloudstep.Engine.Facades.Assets;
+using Input = Cloudstep.Engine.Facades.Input;
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Runs the frame loop over a backend and a frame clock. One frame, in order: read input and deliver

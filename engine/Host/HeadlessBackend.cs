@@ -1,4 +1,9 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Rendering;
+
+namespace Cloudstep.Engine.Host;
 
 /// <summary>
 /// A backend with no window and no sound: input comes from code (tests, replays), nothing is drawn.

@@ -1,4 +1,8 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Rendering;
+
+namespace Cloudstep.Engine.Host;
 
 /// <summary>
 /// What a host needs from the machine: input, the window's size, drawing and sound. The window backend

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Host;
 
 /// <summary>
 /// A value that lives as long as one host: each <see cref="EngineContext"/> holds its own, made on first use

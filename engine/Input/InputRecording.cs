@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Input;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// A run's input as text, one line per frame: the frame number, the seconds the frame covered, then every field

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Input;
 
 /// <summary>
 /// Everything the devices said in one frame: a plain value, so that a run's input can be recorded and

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Input;
 
 /// <summary>Keyboard keys the engine reads. The values index the key bits of <see cref="InputSnapshot"/>.</summary>
 public enum Key

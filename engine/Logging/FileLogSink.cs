@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Cloudstep.Engine.Time;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Logging;
 
 /// <summary>
 /// Appends lines to a text file, each with its local date and time, flushed as written so a crash keeps them.

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Logging;
 
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel

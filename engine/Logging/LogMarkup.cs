@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Logging;
 
 /// <summary>
 /// The colour markup some log lines carry for the editor's console ("&lt;color=#00FF00&gt;text&lt;/color&gt;"): shown

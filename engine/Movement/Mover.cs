@@ -1,6 +1,11 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Physics;
 
 namespace Cloudstep.Engine.Movement;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Moves a character's capsule with a rigidbody. A ground sensor is cast down from the capsule's centre; while

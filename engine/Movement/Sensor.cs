@@ -1,6 +1,11 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Physics;
 
 namespace Cloudstep.Engine.Movement;
+
+using Physics = Cloudstep.Engine.Facades.Physics;
 
 /// <summary>
 /// Casts a ray or a sphere from a point of a character (in its local space) along a local direction and keeps

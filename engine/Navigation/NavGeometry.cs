@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Engine.Physics;
 
 namespace Cloudstep.Engine.Navigation;
 

@@ -1,3 +1,6 @@
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
+
 namespace Cloudstep.Engine.Navigation;
 
 public static partial class NavMesh

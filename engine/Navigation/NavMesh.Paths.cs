@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Engine.Host;
 
 namespace Cloudstep.Engine.Navigation;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Engine.Facades;
 
 namespace Cloudstep.Engine.Navigation;
 

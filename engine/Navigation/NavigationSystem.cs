@@ -1,6 +1,11 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
 
 namespace Cloudstep.Engine.Navigation;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Moves the enabled <see cref="NavAgent"/>s once per frame, after the behaviours' updates (game time): each
@@ -13,6 +18,14 @@ namespace Cloudstep.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
+    /// <summary>Adds the <see cref="NavigationSystem"/> to the host (once) and returns it. The navigation world is cleared whenever a new host starts.</summary>
+    public static NavigationSystem Install(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        NavMesh.EnsureReady();
+        return host.GetSystem<NavigationSystem>() ?? host.AddSystem(new NavigationSystem());
+    }
+
     private const float Horizon = 2f;
     private const float Margin = 0.05f;
 

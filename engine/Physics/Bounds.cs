@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>An axis-aligned box in world space, metres.</summary>
 public struct Bounds : IEquatable<Bounds>

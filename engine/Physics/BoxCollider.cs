@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>A box collider: <see cref="Size"/> metres around <see cref="Center"/>, in the object's local axes.</summary>
 public sealed class BoxCollider : Collider

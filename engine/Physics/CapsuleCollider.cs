@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
 using Jitter2.Collision.Shapes;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>
 /// A capsule collider: a cylinder with round ends, <see cref="Height"/> metres from end to end along the local

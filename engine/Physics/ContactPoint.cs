@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>One point where two colliders touch.</summary>
 public readonly struct ContactPoint

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
 using Jitter2.Collision.Shapes;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>
 /// A collider made of triangles, for static or kinematic geometry (on a dynamic rigidbody it is left out, with a

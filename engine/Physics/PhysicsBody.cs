@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 using Jitter2.Dynamics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>
 /// One body of the simulation: a <see cref="Rigidbody"/> with the colliders below it, or a single static

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>Adds the physics simulation to a host.</summary>
 public static class PhysicsEngine

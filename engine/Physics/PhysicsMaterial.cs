@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>How two materials' values mix when their colliders touch. When the modes differ, the later one in this list wins.</summary>
 public enum PhysicsMaterialCombine

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>
 /// Runs the simulation inside the host's physics steps: the step itself after the behaviours' physics-step

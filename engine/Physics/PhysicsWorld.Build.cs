@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
 using Jitter2.Dynamics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 internal static partial class PhysicsWorld
 {

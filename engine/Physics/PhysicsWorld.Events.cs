@@ -1,10 +1,14 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Jitter2.Collision;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Logging;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 internal static partial class PhysicsWorld
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Jitter2;
+using Cloudstep.Engine.Logging;
 using Jitter2.Dynamics;
+using Jitter2;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 internal static partial class PhysicsWorld
 {

@@ -1,11 +1,16 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Collision;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
+
+using Physics = Cloudstep.Engine.Facades.Physics;
 
 /// <summary>
 /// The running simulation: the library's world, the bodies made from rigidbodies and colliders, the layer

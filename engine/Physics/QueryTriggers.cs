@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>Whether a ray, sphere cast or overlap query reports trigger colliders.</summary>
 public enum QueryTriggers

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>What a ray or sphere cast hit.</summary>
 public struct RaycastHit

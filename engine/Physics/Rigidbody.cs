@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>
 /// Puts an object under the physics simulation. Dynamic bodies are moved by gravity, forces and contacts and

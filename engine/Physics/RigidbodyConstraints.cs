@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>World axes along which a rigidbody may not move or about which it may not turn.</summary>
 [Flags]

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Physics;
 
 /// <summary>A sphere collider. Under a non-uniform scale it stays a sphere, sized by the largest scale axis.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward axis. The frame is drawn from <see cref="Main"/>.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// Where a frame is seen from: the camera's place, its lens and the window size, with the matrices the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// Draws a frame: the 3D scene between <see cref="BeginScene"/> and <see cref="EndScene"/>, then the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>A rectangle in window pixels, top-left origin.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

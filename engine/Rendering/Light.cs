@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// The scene's directional light (sunlight): it shines along its object's forward axis. When several are

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour (alpha below 1 draws it see-through, sorted back to front), lit by the

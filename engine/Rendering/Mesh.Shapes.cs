@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>Generated primitive shapes, centred on the origin, flat shaded. Lengths in metres.</summary>
 public sealed partial class Mesh

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// Triangles to draw: vertex positions (metres, object space), one normal per vertex, triangle corner

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// Builds flat-shaded meshes for generated models (islands, characters): triangles and quads get the

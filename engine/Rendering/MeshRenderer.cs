@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh with a material where its object is. Drawn while enabled, active and <see cref="Visible"/>.

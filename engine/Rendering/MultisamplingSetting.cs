@@ -1,4 +1,7 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Settings;
+
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// 4× multisampling of the game window (smoother edges): the player's stored choice, or by default on only where

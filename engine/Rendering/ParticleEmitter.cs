@@ -1,6 +1,11 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Simple particle effects (dust, sparks, confetti): small cubes thrown out of the object's position in a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>A half line from <see cref="Origin"/> along the unit vector <see cref="Direction"/>, metres.</summary>
 public readonly struct Ray

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>Adds 3D drawing to a host.</summary>
 public static class Render

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// What the renderer draws: the enabled mesh renderers, particle emitters, cameras and lights, kept as

@@ -1,4 +1,7 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// The scene's light and air: ambient light, linear distance fog and the sky gradient. Back to the defaults

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>
 /// Draws the 3D scene from <see cref="Camera.Main"/>: every visible solid mesh and particle from the nearest to

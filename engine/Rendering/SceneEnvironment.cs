@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
 
 /// <summary>The light, fog and sky of one frame, as the renderer receives them.</summary>
 public struct SceneEnvironment

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Physics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Rendering;
+
+using Physics = Cloudstep.Engine.Facades.Physics;
 
 /// <summary>
 /// A camera placement that follows a pivot: it sits <see cref="Distance"/> metres behind the pivot along the

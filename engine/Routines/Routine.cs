@@ -1,6 +1,12 @@
 using System.Collections;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Routines;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// A running routine: an iterator hosted by a behaviour and resumed by the scheduler when its wait is over.

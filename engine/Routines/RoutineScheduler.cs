@@ -1,6 +1,9 @@
 using System.Collections;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Routines;
 
 /// <summary>
 /// Resumes routines at their points of the frame: after the frame updates, after each physics step, and at

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Routines;
 
 /// <summary>Something a routine can yield to wait on. Instances hold no per-routine state and may be reused.</summary>
 public abstract class YieldInstruction

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+
+namespace Cloudstep.Engine.Scenes;
 
 /// <summary>A loaded scene: a set of root objects. Unloading it destroys them.</summary>
 public sealed class Scene

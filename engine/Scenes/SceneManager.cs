@@ -1,4 +1,8 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Routines;
+
+namespace Cloudstep.Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by build index and built by code. Loading is asynchronous: the scene's loader runs a

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Settings;
 
 /// <summary>Stored key-value settings: integers, floats and texts by key. A key holds one value of one kind.</summary>
 public interface ISettingsStore : IDisposable

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Settings;
 
 /// <summary>
 /// Settings kept in memory only (tests). Values keep their kind: reading an integer key as a float converts

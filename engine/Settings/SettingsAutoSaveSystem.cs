@@ -1,4 +1,10 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+
+namespace Cloudstep.Engine.Settings;
+
+using Settings = Cloudstep.Engine.Facades.Settings;
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Saves <see cref="Settings.Store"/> shortly after it changes: at the end of a frame's updates, at most once

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Logging;
+
+namespace Cloudstep.Engine.Settings;
 
 /// <summary>
 /// The lock that keeps a second copy of the game away from a settings file in use: an exclusive lock on the

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Settings;
 
 /// <summary>
 /// Where the player's settings file lives, following each desktop platform's conventions, in a data folder named

@@ -1,6 +1,10 @@
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Logging;
 using Microsoft.Data.Sqlite;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Settings;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Opens the player's settings file. A damaged file is moved aside (never overwritten) and a fresh one is made;

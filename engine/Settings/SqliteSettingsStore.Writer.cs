@@ -1,6 +1,7 @@
+using Cloudstep.Engine.Logging;
 using Microsoft.Data.Sqlite;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Settings;
 
 /// <summary>
 /// The background writer: the only user of the connection once the store is open. Saves are batches of keys

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Cloudstep.Engine.Logging;
 using Microsoft.Data.Sqlite;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Settings;
 
 /// <summary>
 /// Settings kept in one SQLite file: a table of key, kind (int, float or text) and value. Every value is read

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Time;
 
 /// <summary>The clock that frames are measured with. Seconds, monotonic.</summary>
 public interface IFrameClock

@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Rendering;
+
 namespace Cloudstep.Engine.Tweening;
 
 /// <summary>A tween with no value: a delayed call is one whose delay is the wait and whose completion is the call.</summary>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Rendering;
 
 namespace Cloudstep.Engine.Tweening;
 

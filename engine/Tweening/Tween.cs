@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 
 namespace Cloudstep.Engine.Tweening;
 

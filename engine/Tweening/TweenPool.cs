@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Host;
+
 namespace Cloudstep.Engine.Tweening;
 
 /// <summary>Recycled cores of one kind, so that starting and ending tweens in a running scene allocates nothing.</summary>

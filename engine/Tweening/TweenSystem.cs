@@ -1,4 +1,9 @@
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+
 namespace Cloudstep.Engine.Tweening;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Advances the tweens once per frame, after the frame updates and routines: game-time tweens by

@@ -1,3 +1,7 @@
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
+
 namespace Cloudstep.Engine.Tweening;
 
 /// <summary>

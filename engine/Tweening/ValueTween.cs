@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Rendering;
+
 namespace Cloudstep.Engine.Tweening;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Rendering;
 
 namespace Cloudstep.Engine.Tweening;
 

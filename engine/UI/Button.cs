@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Logging;
+
 namespace Cloudstep.Engine.UI;
 
 /// <summary>

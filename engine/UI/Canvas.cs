@@ -1,4 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Rendering;
 
 namespace Cloudstep.Engine.UI;
 
@@ -145,7 +149,7 @@ public sealed class Canvas : Behaviour
     {
         if (RectTransform is null)
         {
-            Log.Error($"Canvas on '{Name}' needs a RectTransform: create the object with UI.CreateObject or UI.Canvas. It will not be drawn.");
+            Log.Error($"Canvas on '{Name}' needs a RectTransform: create the object with UIToolkit.CreateObject or UIToolkit.Canvas. It will not be drawn.");
         }
     }
 

@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Host;
+
 namespace Cloudstep.Engine.UI;
 
 /// <summary>The enabled canvases of the running host, in the order they were enabled.</summary>

@@ -1,6 +1,13 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Logging;
 
 namespace Cloudstep.Engine.UI;
+
+using Input = Cloudstep.Engine.Facades.Input;
 
 /// <summary>
 /// Turns the mouse into pointer events for the interface (the left button is touch 0) and answers what lies

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
 
 namespace Cloudstep.Engine.UI;
 
@@ -48,7 +50,7 @@ public abstract class Graphic : Behaviour
     {
         if (RectTransform is null)
         {
-            Log.Warning($"{GetType().Name} on '{Name}' needs a RectTransform (create the object with UI.CreateObject); it will not be drawn.");
+            Log.Warning($"{GetType().Name} on '{Name}' needs a RectTransform (create the object with UIToolkit.CreateObject); it will not be drawn.");
         }
     }
 }

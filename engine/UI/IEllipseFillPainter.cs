@@ -1,3 +1,6 @@
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Rendering;
+
 namespace Cloudstep.Engine.UI;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Engine.Rendering;
 
 namespace Cloudstep.Engine.UI;
 

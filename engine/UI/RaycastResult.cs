@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Core;
+
 namespace Cloudstep.Engine.UI;
 
 /// <summary>A raycast target under a point: the graphic and the canvas layer it was drawn in.</summary>

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
 
 namespace Cloudstep.Engine.UI;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>
 /// Scrolls a <see cref="Content"/> rectangle inside a <see cref="Viewport"/> (give the viewport a

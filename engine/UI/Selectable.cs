@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Core;
+
 namespace Cloudstep.Engine.UI;
 
 /// <summary>

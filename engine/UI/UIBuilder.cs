@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Rendering;
 
 namespace Cloudstep.Engine.UI;
 
@@ -18,7 +20,7 @@ public static class Anchors
 
 // Builders for screens written in code: each makes an object under a parent (any component of the parent object)
 // with sensible defaults, and returns its main component. Place it with the Anchor and Stretch extensions.
-public static partial class UI
+public static partial class UIToolkit
 {
     /// <summary>A root canvas covering the window.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)
@@ -186,5 +188,5 @@ public static partial class UI
 
     private static RectTransform RectOf(Component component) =>
         component.Transform as RectTransform ??
-        throw new InvalidOperationException($"'{component.Name}' has no RectTransform: create it with UI.CreateObject.");
+        throw new InvalidOperationException($"'{component.Name}' has no RectTransform: create it with UIToolkit.CreateObject.");
 }

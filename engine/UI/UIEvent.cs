@@ -1,3 +1,6 @@
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
+
 namespace Cloudstep.Engine.UI;
 
 /// <summary>

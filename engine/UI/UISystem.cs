@@ -1,9 +1,12 @@
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Rendering;
+
 namespace Cloudstep.Engine.UI;
 
 /// <summary>
 /// The interface in the frame: at input time it turns the mouse into pointer events; when the overlay is drawn
 /// it paints every visible graphic of the enabled canvases, in draw order, with canvas-group alpha and masks.
-/// Add it with <see cref="UI.Install"/>.
+/// Add it with <see cref="UIToolkit.Install"/>.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {

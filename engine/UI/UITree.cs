@@ -1,4 +1,9 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Rendering;
+using Cloudstep.Engine.Scenes;
 
 namespace Cloudstep.Engine.UI;
 

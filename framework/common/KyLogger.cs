@@ -7,9 +7,9 @@ public static class KyLogger
 
     public static string Colored(string text, Color color) => "<color=#" + color.ToHexRgb() + ">" + text + "</color>";
 
-    public static void Log(string text, Color color) => Cloudstep.Engine.Log.Info(Colored(text, color));
+    public static void Log(string text, Color color) => Cloudstep.Engine.Logging.Log.Info(Colored(text, color));
 
-    public static void LogWarning(string text) => Cloudstep.Engine.Log.Warning(text);
+    public static void LogWarning(string text) => Cloudstep.Engine.Logging.Log.Warning(text);
 
-    public static void LogError(string text) => Cloudstep.Engine.Log.Error(text);
+    public static void LogError(string text) => Cloudstep.Engine.Logging.Log.Error(text);
 }

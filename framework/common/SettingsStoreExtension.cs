@@ -72,7 +72,7 @@ public static class SettingsStoreExtension
         }
         catch (JsonException e)
         {
-            Cloudstep.Engine.Log.Warning($"Stored record '{key}' is unreadable ({e.Message}); using its default.");
+            Cloudstep.Engine.Logging.Log.Warning($"Stored record '{key}' is unreadable ({e.Message}); using its default.");
             return defaultValue;
         }
     }

@@ -110,7 +110,7 @@ public class RateGUI : BasePopupGUI
 
     private static SceneObject Build()
     {
-        var root = Cloudstep.Engine.UI.UI.CreateObject("RateGUI", null);
+        var root = Cloudstep.Engine.UI.UIToolkit.CreateObject("RateGUI", null);
         var canvas = root.SceneObject.AddComponent<Canvas>();
         canvas.SortingOrder = 50;
         root.SceneObject.AddComponent<CanvasGroup>();
@@ -119,18 +119,18 @@ public class RateGUI : BasePopupGUI
         fade.visibleConfigs = new GraphicFadeConfig { Alpha = 1f, TimeDo = 0.2f, Ease = Ease.OutQuad };
         fade.hiddenConfigs = new GraphicFadeConfig { Alpha = 0f, TimeDo = 0.2f, Ease = Ease.OutQuad };
 
-        var dim = Cloudstep.Engine.UI.UI.Image(root, "Dim", new Color(0f, 0f, 0f, 0.6f)).Stretch();
+        var dim = Cloudstep.Engine.UI.UIToolkit.Image(root, "Dim", new Color(0f, 0f, 0f, 0.6f)).Stretch();
         dim.RaycastTarget = true;
 
-        var panel = Cloudstep.Engine.UI.UI.Image(root, "Panel", new Color(0.98f, 0.96f, 0.9f)).Anchor(Anchors.Center, 0f, 0f, 600f, 420f);
+        var panel = Cloudstep.Engine.UI.UIToolkit.Image(root, "Panel", new Color(0.98f, 0.96f, 0.9f)).Anchor(Anchors.Center, 0f, 0f, 600f, 420f);
         panel.CornerRadius = 32f;
         var pop = panel.SceneObject.AddComponent<GraphicScale>();
         pop.visibleConfigs = new ScaleConfigs { Scale = Vector3.One, TimeDo = 0.25f, Ease = Ease.OutBack };
         pop.hiddenConfigs = new ScaleConfigs { Scale = new Vector3(0.8f), TimeDo = 0.2f, Ease = Ease.InQuad };
 
-        Cloudstep.Engine.UI.UI.Text(panel, "Title", "Enjoying " + GameExtensions.ProductName + "?", 44f, new Color(0.2f, 0.2f, 0.25f))
+        Cloudstep.Engine.UI.UIToolkit.Text(panel, "Title", "Enjoying " + GameExtensions.ProductName + "?", 44f, new Color(0.2f, 0.2f, 0.25f))
             .Anchor(Anchors.TopCenter, 0f, -40f, 520f, 60f);
-        Cloudstep.Engine.UI.UI.Text(panel, "Message", "Tap a star to rate it.", 30f, new Color(0.35f, 0.35f, 0.4f))
+        Cloudstep.Engine.UI.UIToolkit.Text(panel, "Message", "Tap a star to rate it.", 30f, new Color(0.35f, 0.35f, 0.4f))
             .Anchor(Anchors.TopCenter, 0f, -110f, 520f, 44f);
 
         var gui = root.SceneObject.AddComponent<RateGUI>();
@@ -140,7 +140,7 @@ public class RateGUI : BasePopupGUI
         const float Spacing = 100f;
         for (var i = 0; i < StarCount; i++)
         {
-            var image = Cloudstep.Engine.UI.UI.Image(panel, "Star" + (i + 1), gui.deactiveSprite.Color)
+            var image = Cloudstep.Engine.UI.UIToolkit.Image(panel, "Star" + (i + 1), gui.deactiveSprite.Color)
                 .Anchor(Anchors.Center, (i - ((StarCount - 1) / 2f)) * Spacing, -30f, 84f, 84f);
             image.Shape = ImageShape.Ellipse;
             var button = image.SceneObject.AddComponent<Button>();
@@ -151,7 +151,7 @@ public class RateGUI : BasePopupGUI
             gui.stars.Add(star);
         }
 
-        var close = Cloudstep.Engine.UI.UI.Button(panel, "Close", "X", new Color(0.85f, 0.35f, 0.3f), Color.White, 40f)
+        var close = Cloudstep.Engine.UI.UIToolkit.Button(panel, "Close", "X", new Color(0.85f, 0.35f, 0.3f), Color.White, 40f)
             .Anchor(Anchors.TopRight, 20f, 20f, 72f, 72f);
         close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Ellipse;
         close.SceneObject.AddComponent<ButtonScale>();

@@ -128,7 +128,7 @@ public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
             obj = built.GetComponent<RecyclableObject>();
             if (obj is null)
             {
-                Cloudstep.Engine.Log.Error($"Pool: template '{template.Path}' has no recyclable object at its root.");
+                Cloudstep.Engine.Logging.Log.Error($"Pool: template '{template.Path}' has no recyclable object at its root.");
                 SceneObject.DestroyImmediate(built);
                 return null;
             }

@@ -37,9 +37,9 @@ public class FpsLogger : Behaviour
     /// </summary>
     public static FpsLogger CreateOverlay()
     {
-        var canvas = Cloudstep.Engine.UI.UI.Canvas("FpsLogger", 1000);
+        var canvas = Cloudstep.Engine.UI.UIToolkit.Canvas("FpsLogger", 1000);
         SceneManager.DontDestroyOnLoad(canvas.SceneObject);
-        var label = Cloudstep.Engine.UI.UI.Text(canvas, "Fps", string.Empty, 28f, alignment: TextAnchor.LowerLeft)
+        var label = Cloudstep.Engine.UI.UIToolkit.Text(canvas, "Fps", string.Empty, 28f, alignment: TextAnchor.LowerLeft)
             .Anchor(Anchors.BottomLeft, 12f, 8f, 240f, 40f);
         label.Outline = Color.Black;
         var logger = canvas.SceneObject.AddComponent<FpsLogger>();

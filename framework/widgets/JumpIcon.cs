@@ -20,8 +20,8 @@ public class JumpIcon : RecyclableObject
 
     private static SceneObject Build()
     {
-        var root = Cloudstep.Engine.UI.UI.CreateObject("JumpIcon", null);
-        var image = Cloudstep.Engine.UI.UI.Image(root, "Icon", Color.White);
+        var root = Cloudstep.Engine.UI.UIToolkit.CreateObject("JumpIcon", null);
+        var image = Cloudstep.Engine.UI.UIToolkit.Image(root, "Icon", Color.White);
         image.RaycastTarget = false;
         var icon = root.SceneObject.AddComponent<JumpIcon>();
         icon.iconImage = image;

@@ -1,4 +1,4 @@
-using EngineLog = Cloudstep.Engine.Log;
+using EngineLog = Cloudstep.Engine.Logging.Log;
 
 namespace Qv;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using EngineLog = Cloudstep.Engine.Log;
+using EngineLog = Cloudstep.Engine.Logging.Log;
 
 namespace Qv;
 

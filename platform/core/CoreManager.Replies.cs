@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using EngineLog = Cloudstep.Engine.Log;
+using EngineLog = Cloudstep.Engine.Logging.Log;
 
 namespace Qv;
 

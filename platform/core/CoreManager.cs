@@ -90,7 +90,7 @@ public sealed partial class CoreManager : MonoSingleton<CoreManager, CoreBase>
         }
         catch (XmlException e)
         {
-            Cloudstep.Engine.Log.Error($"{LogTag} GameConfig.xml does not parse: {e.Message}");
+            Cloudstep.Engine.Logging.Log.Error($"{LogTag} GameConfig.xml does not parse: {e.Message}");
             return string.Empty;
         }
     }
@@ -248,10 +248,10 @@ public sealed partial class CoreManager : MonoSingleton<CoreManager, CoreBase>
             }
         }
 
-        Cloudstep.Engine.Log.Info(answer.Line);
+        Cloudstep.Engine.Logging.Log.Info(answer.Line);
         if (!answer.IsJson)
         {
-            Cloudstep.Engine.Log.Info("CoreManager GameParam ReportUserDataCallBack 返回的数据非json格式");
+            Cloudstep.Engine.Logging.Log.Info("CoreManager GameParam ReportUserDataCallBack 返回的数据非json格式");
         }
 
         if (reportUserDataCallback.TryGetValue(answer.Action, out var queue) && queue.Count > 0)

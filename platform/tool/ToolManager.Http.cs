@@ -94,7 +94,7 @@ public sealed partial class ToolManager
         }
         else
         {
-            Cloudstep.Engine.Log.Info($"[{HttpTag}] {message}");
+            Cloudstep.Engine.Logging.Log.Info($"[{HttpTag}] {message}");
         }
     }
 

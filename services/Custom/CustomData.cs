@@ -217,7 +217,7 @@ public static class CustomDebug
             return;
         }
 
-        Cloudstep.Engine.Log.Info(color is { } c ? DecorateLogColor(c, message) : message);
+        Cloudstep.Engine.Logging.Log.Info(color is { } c ? DecorateLogColor(c, message) : message);
     }
 
     /// <summary>"&lt;color=#RRGGBB&gt; message &lt;/color&gt;".</summary>

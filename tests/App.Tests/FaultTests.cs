@@ -62,7 +62,7 @@ public sealed class FaultTests : IDisposable
     [Fact]
     public void ASecondGameOnTheSameSettingsFileSaysSoAndLeavesTheFileAlone()
     {
-        using var running = Engine.SettingsFileLock.TryAcquire(SettingsPath, out _);
+        using var running = Engine.Settings.SettingsFileLock.TryAcquire(SettingsPath, out _);
         Assert.NotNull(running);
 
         Assert.Equal(2, Run("--headless"));
@@ -126,7 +126,7 @@ public sealed class FaultTests : IDisposable
 
         Assert.Equal(0, game.Process.ExitCode);
         Assert.EndsWith("Cloudstep stopped (exit code 0).", File.ReadAllLines(log)[^1], StringComparison.Ordinal);
-        using var settings = Engine.SettingsStoreOpener.Open(SettingsPath);
+        using var settings = Engine.Settings.SettingsStoreOpener.Open(SettingsPath);
         Assert.True(settings.GetFloat("PlayTime") > 0, "the play time was not saved");
     }
 

@@ -51,9 +51,9 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, Program.Main(["--headless", "--frames", "90", "--log", log, "--settings", settings, "--window", "800x600"]));
 
         // Exactly 1/60 s per frame: 90 frames are 1.5 s of game time.
-        Assert.Equal(90, Engine.Time.FrameCount);
-        Assert.Equal(1.5, Engine.Time.UnscaledTimeAsDouble, 6);
-        Assert.Equal((800, 600), (Engine.Screen.Width, Engine.Screen.Height));
+        Assert.Equal(90, Engine.Facades.Time.FrameCount);
+        Assert.Equal(1.5, Engine.Facades.Time.UnscaledTimeAsDouble, 6);
+        Assert.Equal((800, 600), (Engine.Facades.Screen.Width, Engine.Facades.Screen.Height));
 
         var text = File.ReadAllText(log);
         Assert.Contains("Cloudstep starting (headless 800x600, 90 frames)", text, StringComparison.Ordinal);

@@ -1,4 +1,8 @@
+using Cloudstep.Engine.Facades;
+
 namespace Cloudstep.Engine.Tests;
+
+using Assets = Cloudstep.Engine.Facades.Assets;
 
 /// <summary>A throw-away assets folder that <see cref="Assets.RootFolder"/> points at for one test.</summary>
 public sealed class AssetsTestFolder : IDisposable

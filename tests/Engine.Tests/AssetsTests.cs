@@ -1,7 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using Cloudstep.Engine.Assets;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Time;
 
 namespace Cloudstep.Engine.Tests;
+
+using Assets = Cloudstep.Engine.Facades.Assets;
+using Time = Cloudstep.Engine.Facades.Time;
 
 public enum LandKind
 {

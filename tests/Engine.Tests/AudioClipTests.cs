@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Logging;
 
 namespace Cloudstep.Engine.Tests;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Core;
 
 namespace Cloudstep.Engine.Tests;
 

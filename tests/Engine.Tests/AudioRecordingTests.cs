@@ -1,3 +1,7 @@
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+
 namespace Cloudstep.Engine.Tests;
 
 /// <summary>The mix written to a WAV file, the limiter on the master bus, and clips that start and end in silence.</summary>

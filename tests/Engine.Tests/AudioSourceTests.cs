@@ -1,4 +1,9 @@
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Facades;
+
 namespace Cloudstep.Engine.Tests;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 public sealed class AudioSourceTests : AudioHostTest
 {

@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Audio;
+
 namespace Cloudstep.Engine.Tests;
 
 public sealed class AudioSynthTests

@@ -1,3 +1,6 @@
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Core;
+
 namespace Cloudstep.Engine.Tests;
 
 /// <summary>A sound device that takes a fixed number of frames per frame and keeps everything it was given.</summary>

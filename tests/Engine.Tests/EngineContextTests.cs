@@ -1,7 +1,17 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Physics;
+using Cloudstep.Engine.Time;
 using Cloudstep.Engine.Tweening;
 
 namespace Cloudstep.Engine.Tests;
+
+using Input = Cloudstep.Engine.Facades.Input;
+using Physics = Cloudstep.Engine.Facades.Physics;
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>Each host runs on its own state: nothing of one is seen by the next one, or by one on another thread.</summary>
 public sealed class EngineContextTests

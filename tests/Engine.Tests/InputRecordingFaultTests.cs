@@ -1,6 +1,13 @@
 using System.Globalization;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Time;
 
 namespace Cloudstep.Engine.Tests;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>Recordings that cannot be written and replays that hold what no device sends.</summary>
 public sealed class InputRecordingFaultTests : IDisposable

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
 
 namespace Cloudstep.Engine.Tests;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 public sealed class LifecycleTests : HostTest
 {

@@ -1,3 +1,6 @@
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Time;
+
 namespace Cloudstep.Engine.Tests;
 
 [Collection(ProcessWideCollection.Name)]

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
 using Cloudstep.Engine.Movement;
+using Cloudstep.Engine.Physics;
 
 namespace Cloudstep.Engine.Tests;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 public sealed class MoverTests : PhysicsTest
 {

@@ -1,3 +1,6 @@
+using Cloudstep.Engine.Rendering;
+using Cloudstep.Engine.Settings;
+
 namespace Cloudstep.Engine.Tests;
 
 public sealed class MultisamplingSettingTests

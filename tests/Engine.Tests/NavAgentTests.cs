@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
 using Cloudstep.Engine.Navigation;
 
 namespace Cloudstep.Engine.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 using Cloudstep.Engine.Navigation;
 
 namespace Cloudstep.Engine.Tests;
@@ -6,7 +7,7 @@ namespace Cloudstep.Engine.Tests;
 /// <summary>A host with navigation installed; the navigation world starts empty for each test.</summary>
 public abstract class NavTest : HostTest
 {
-    protected NavTest() => System = Navigation.Navigation.Install(Host);
+    protected NavTest() => System = Navigation.NavigationSystem.Install(Host);
 
     protected NavigationSystem System { get; }
 

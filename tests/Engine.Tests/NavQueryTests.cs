@@ -1,5 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
 using Cloudstep.Engine.Navigation;
+using Cloudstep.Engine.Time;
 
 namespace Cloudstep.Engine.Tests;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Physics;
 
 namespace Cloudstep.Engine.Tests;
+
+using Physics = Cloudstep.Engine.Facades.Physics;
 
 public sealed class PhysicsBodyTests : PhysicsTest
 {

@@ -1,7 +1,15 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
 using Cloudstep.Engine.Movement;
+using Cloudstep.Engine.Physics;
+using Cloudstep.Engine.Time;
 
 namespace Cloudstep.Engine.Tests;
+
+using Physics = Cloudstep.Engine.Facades.Physics;
+using Time = Cloudstep.Engine.Facades.Time;
 
 /// <summary>Properties of whole runs: a replay gives the same result, and a running scene steps without garbage.</summary>
 [Collection(ProcessWideCollection.Name)]

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Physics;
 
 namespace Cloudstep.Engine.Tests;
+
+using Physics = Cloudstep.Engine.Facades.Physics;
 
 public sealed class PhysicsQueryTests : PhysicsTest
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Physics;
 
 namespace Cloudstep.Engine.Tests;
+
+using Physics = Cloudstep.Engine.Facades.Physics;
 
 /// <summary>Pieces at rest sleep and are not boxed again; what rests on them notices when they move or go.</summary>
 public sealed class PhysicsSleepTests : PhysicsTest

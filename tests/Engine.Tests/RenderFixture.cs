@@ -1,4 +1,10 @@
 using System.Numerics;
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Rendering;
+using Cloudstep.Engine.Time;
 
 namespace Cloudstep.Engine.Tests;
 

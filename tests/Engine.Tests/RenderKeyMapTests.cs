@@ -1,6 +1,10 @@
-using Cloudstep.Engine.Raylib;
+using Cloudstep.Engine.Backends;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Input;
 
 namespace Cloudstep.Engine.Tests;
+
+using Input = Cloudstep.Engine.Facades.Input;
 
 public sealed class RenderKeyMapTests
 {

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Rendering;
+using Cloudstep.Engine.Time;
 
 namespace Cloudstep.Engine.Tests;
 

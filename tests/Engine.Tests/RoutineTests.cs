@@ -1,6 +1,12 @@
 using System.Collections;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Routines;
 
 namespace Cloudstep.Engine.Tests;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 public sealed class RoutineTests : HostTest
 {

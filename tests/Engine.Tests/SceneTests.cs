@@ -1,3 +1,6 @@
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Scenes;
+
 namespace Cloudstep.Engine.Tests;
 
 public sealed class SceneTests : HostTest

@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Settings;
 using Microsoft.Data.Sqlite;
 
 namespace Cloudstep.Engine.Tests;

@@ -1,6 +1,11 @@
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Settings;
 using Microsoft.Data.Sqlite;
 
 namespace Cloudstep.Engine.Tests;
+
+using Settings = Cloudstep.Engine.Facades.Settings;
 
 public sealed class SettingsTests : IDisposable
 {

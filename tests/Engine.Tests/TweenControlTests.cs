@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Logging;
 using Cloudstep.Engine.Tweening;
 
 namespace Cloudstep.Engine.Tests;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 public sealed class TweenControlTests : TweenTest
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
 using Cloudstep.Engine.Tweening;
 
 namespace Cloudstep.Engine.Tests;

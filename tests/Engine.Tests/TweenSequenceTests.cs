@@ -1,6 +1,11 @@
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Logging;
 using Cloudstep.Engine.Tweening;
 
 namespace Cloudstep.Engine.Tests;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 public sealed class TweenSequenceTests : TweenTest
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Facades;
 using Cloudstep.Engine.Tweening;
 
 namespace Cloudstep.Engine.Tests;
+
+using Time = Cloudstep.Engine.Facades.Time;
 
 public sealed class TweenTimingTests : TweenTest
 {

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Rendering;
 using Cloudstep.Engine.UI;
 
 namespace Cloudstep.Engine.Tests;
 
-using UI = Cloudstep.Engine.UI.UI;
 
 public sealed class UIControlTests : UITest
 {
@@ -18,8 +19,8 @@ public sealed class UIControlTests : UITest
     [Fact]
     public void PressingAndDraggingASliderSetsItsValue()
     {
-        var canvas = UI.Canvas("Canvas");
-        var slider = UI.Slider(canvas, "Volume", 0, 10, 0);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var slider = UIToolkit.Slider(canvas, "Volume", 0, 10, 0);
         slider.WholeNumbers = true;
         var values = new List<float>();
         slider.OnValueChanged.AddListener(values.Add);
@@ -66,7 +67,7 @@ public sealed class UIControlTests : UITest
     [InlineData(0.5f, 2.5f, true, 0.5f, 1f)] // whole numbers stay inside the range
     public void SliderValuesAreClampedAndRounded(float min, float max, bool whole, float set, float expected)
     {
-        var slider = UI.Slider(UI.Canvas("Canvas"), "S", min, max, 0);
+        var slider = UIToolkit.Slider(UIToolkit.Canvas("Canvas"), "S", min, max, 0);
         slider.WholeNumbers = whole;
         slider.Value = set;
         Assert.Equal(expected, slider.Value, 4);
@@ -75,8 +76,8 @@ public sealed class UIControlTests : UITest
     [Fact]
     public void ToggleFlipsOnClickAndShowsItsCheckmarkWhileOn()
     {
-        var canvas = UI.Canvas("Canvas");
-        var toggle = UI.Toggle(canvas, "Music", isOn: true);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var toggle = UIToolkit.Toggle(canvas, "Music", isOn: true);
         var states = new List<bool>();
         toggle.OnValueChanged.AddListener(states.Add);
         Assert.True(toggle.Graphic!.Enabled);
@@ -94,12 +95,12 @@ public sealed class UIControlTests : UITest
     [Fact]
     public void ScrollRectFollowsDragsAndTheWheelWithinItsEnds()
     {
-        var canvas = UI.Canvas("Canvas");
-        var scroll = UI.ScrollView(canvas, "List").Anchor(Anchors.Center, 0, 0, 400, 600);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var scroll = UIToolkit.ScrollView(canvas, "List").Anchor(Anchors.Center, 0, 0, 400, 600);
         scroll.Inertia = false;
         var content = scroll.Content!;
         content.SizeDelta = new Vector2(0, 1800); // three views tall
-        var item = UI.Button(content, "Item", "Item").Anchor(Anchors.TopCenter, 0, -100, 300, 100);
+        var item = UIToolkit.Button(content, "Item", "Item").Anchor(Anchors.TopCenter, 0, -100, 300, 100);
         var clicked = 0;
         item.OnClick.AddListener(() => clicked++);
         Host.Step();
@@ -128,8 +129,8 @@ public sealed class UIControlTests : UITest
     [Fact]
     public void ScrollRectGlidesAfterADragAndStopsAtTheEnd()
     {
-        var canvas = UI.Canvas("Canvas");
-        var scroll = UI.ScrollView(canvas, "List").Anchor(Anchors.Center, 0, 0, 400, 600);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var scroll = UIToolkit.ScrollView(canvas, "List").Anchor(Anchors.Center, 0, 0, 400, 600);
         scroll.Content!.SizeDelta = new Vector2(0, 6000);
         var center = scroll.RectTransform!.GetScreenRect().Center;
         DragFromTo(center, center - new Vector2(0, 300), steps: 6);
@@ -176,7 +177,7 @@ public sealed class UIControlTests : UITest
     [InlineData(float.NaN, 0f)]
     public void FillAmountsAreClamped(float set, float expected)
     {
-        var image = UI.Image(UI.Canvas("Canvas"), "Bar", Color.White);
+        var image = UIToolkit.Image(UIToolkit.Canvas("Canvas"), "Bar", Color.White);
         image.Type = ImageType.Filled;
         image.FillAmount = set;
         Assert.Equal(expected, image.FillAmount);
@@ -216,20 +217,20 @@ public sealed class UIControlTests : UITest
     [Fact]
     public void FilledImagesPaintOnlyTheirFilledPart()
     {
-        var canvas = UI.Canvas("Canvas");
-        var bar = UI.Image(canvas, "Bar", Color.Red).Anchor(Anchors.Center, 0, 0, 400, 40);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var bar = UIToolkit.Image(canvas, "Bar", Color.Red).Anchor(Anchors.Center, 0, 0, 400, 40);
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0.5f;
-        var rounded = UI.Image(canvas, "Rounded", Color.Green).Anchor(Anchors.Center, 0, 100, 400, 40);
+        var rounded = UIToolkit.Image(canvas, "Rounded", Color.Green).Anchor(Anchors.Center, 0, 100, 400, 40);
         rounded.Type = ImageType.Filled;
         rounded.CornerRadius = 20;
         rounded.FillAmount = 0.25f;
-        var dial = UI.Image(canvas, "Dial", Color.Blue).Anchor(Anchors.Center, 0, 300, 200, 200);
+        var dial = UIToolkit.Image(canvas, "Dial", Color.Blue).Anchor(Anchors.Center, 0, 300, 200, 200);
         dial.Type = ImageType.Filled;
         dial.Shape = ImageShape.Ellipse;
         dial.FillMethod = FillMethod.Radial360;
         dial.FillAmount = 0.3f;
-        var empty = UI.Image(canvas, "Empty", Color.Black);
+        var empty = UIToolkit.Image(canvas, "Empty", Color.Black);
         empty.Type = ImageType.Filled;
         empty.FillAmount = 0f;
 
@@ -244,15 +245,15 @@ public sealed class UIControlTests : UITest
     [Fact]
     public void PaintingFollowsDrawOrderWithGroupAlphaMasksAndScaledText()
     {
-        var front = UI.Canvas("Front", 2);
-        var back = UI.Canvas("Back", 1);
+        var front = UIToolkit.Canvas("Front", 2);
+        var back = UIToolkit.Canvas("Back", 1);
         FullScreenImage(back, "Sky").Color = Color.Blue;
-        var group = UI.Group(front, "Popup");
+        var group = UIToolkit.Group(front, "Popup");
         group.Alpha = 0.5f;
-        var panel = UI.Image(group, "Panel", new Color(1, 1, 1, 0.8f)).Anchor(Anchors.Center, 0, 0, 400, 400);
+        var panel = UIToolkit.Image(group, "Panel", new Color(1, 1, 1, 0.8f)).Anchor(Anchors.Center, 0, 0, 400, 400);
         panel.SceneObject.AddComponent<Mask>();
-        UI.Text(panel, "Title", "Hi", 40, Color.Black);
-        var hidden = UI.Image(front, "Hidden", Color.Red);
+        UIToolkit.Text(panel, "Title", "Hi", 40, Color.Black);
+        var hidden = UIToolkit.Image(front, "Hidden", Color.Red);
         hidden.SceneObject.SetActive(false);
 
         System.Paint(Painter);
@@ -281,8 +282,8 @@ public sealed class UIControlTests : UITest
     [InlineData("Tap to climb higher", 200f, 20f, true, new[] { "Tap to climb higher" })] // best fit shrinks to one line
     public void TextWrapsAtTheWidthAndBestFitShrinks(string value, float width, float height, bool bestFit, string[] expected)
     {
-        var canvas = UI.Canvas("Canvas");
-        var text = UI.Text(canvas, "T", value, 20);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var text = UIToolkit.Text(canvas, "T", value, 20);
         text.RectTransform!.SizeDelta = new Vector2(width, bestFit ? height : 400);
         text.BestFit = bestFit;
         text.BestFitMinSize = 5;
@@ -298,20 +299,20 @@ public sealed class UIControlTests : UITest
     [Fact]
     public void ASteadyInterfaceFrameAllocatesNothing()
     {
-        var canvas = UI.Canvas("Canvas");
-        var scroll = UI.ScrollView(canvas, "List").Anchor(Anchors.Center, 0, 0, 400, 600);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var scroll = UIToolkit.ScrollView(canvas, "List").Anchor(Anchors.Center, 0, 0, 400, 600);
         scroll.Content!.SizeDelta = new Vector2(0, 2000);
         for (var i = 0; i < 10; i++)
         {
-            UI.Button(scroll.Content, "Item" + i, "Item " + i).Anchor(Anchors.TopCenter, 0, -20 - (i * 120), 300, 100);
+            UIToolkit.Button(scroll.Content, "Item" + i, "Item " + i).Anchor(Anchors.TopCenter, 0, -20 - (i * 120), 300, 100);
         }
 
-        UI.Slider(canvas, "Slider", 0, 1, 0.5f).Anchor(Anchors.BottomCenter, 0, 100, 400, 40);
-        var dial = UI.Image(canvas, "Dial", Color.White);
+        UIToolkit.Slider(canvas, "Slider", 0, 1, 0.5f).Anchor(Anchors.BottomCenter, 0, 100, 400, 40);
+        var dial = UIToolkit.Image(canvas, "Dial", Color.White);
         dial.Type = ImageType.Filled;
         dial.FillMethod = FillMethod.Radial360;
         dial.FillAmount = 0.5f;
-        UI.Group(canvas, "Group").Alpha = 0.5f;
+        UIToolkit.Group(canvas, "Group").Alpha = 0.5f;
 
         var at = scroll.RectTransform!.GetScreenRect().Center;
         MoveTo(at.X, at.Y);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
 using Cloudstep.Engine.UI;
 
 namespace Cloudstep.Engine.Tests;
 
-using UI = Cloudstep.Engine.UI.UI;
 
 public sealed class UIEventTests : UITest
 {
@@ -43,8 +44,8 @@ public sealed class UIEventTests : UITest
     [Fact]
     public void TheTopmostTargetFollowsSortingOrderThenHierarchy()
     {
-        var high = UI.Canvas("High", sortingOrder: 5);
-        var low = UI.Canvas("Low", sortingOrder: 1);
+        var high = UIToolkit.Canvas("High", sortingOrder: 5);
+        var low = UIToolkit.Canvas("Low", sortingOrder: 1);
         FullScreenImage(high, "HighBg");
         FullScreenImage(low, "LowBg");
         Assert.Equal("HighBg", TopAt(270, 480));
@@ -59,9 +60,9 @@ public sealed class UIEventTests : UITest
         high.Transform.SetAsLastSibling();
         Assert.Equal("HighBg", TopAt(270, 480));
 
-        var panel = UI.Image(high, "Panel", Color.White).Anchor(Anchors.Center, 0, 0, 400, 400);
-        UI.Image(panel, "Icon", Color.White).Anchor(Anchors.Center, 0, 0, 100, 100);
-        UI.Image(high, "Cover", Color.White).Anchor(Anchors.Center, 100, 0, 100, 100);
+        var panel = UIToolkit.Image(high, "Panel", Color.White).Anchor(Anchors.Center, 0, 0, 400, 400);
+        UIToolkit.Image(panel, "Icon", Color.White).Anchor(Anchors.Center, 0, 0, 100, 100);
+        UIToolkit.Image(high, "Cover", Color.White).Anchor(Anchors.Center, 100, 0, 100, 100);
         Assert.Equal("Icon", TopAt(270, 480));
         Assert.Equal("Cover", TopAt(270 + 75, 480));
         Assert.Equal("Panel", TopAt(270, 480 + 100));
@@ -84,10 +85,10 @@ public sealed class UIEventTests : UITest
     [Fact]
     public void CanvasGroupsLetThePointerThroughOrLockTheirControls()
     {
-        var canvas = UI.Canvas("Canvas");
-        var under = UI.Button(canvas, "Under", "Under").Stretch();
-        var group = UI.Group(canvas, "Group");
-        var over = UI.Button(group, "Over", "Over").Anchor(Anchors.Center, 0, 0, 300, 300);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var under = UIToolkit.Button(canvas, "Under", "Under").Stretch();
+        var group = UIToolkit.Group(canvas, "Group");
+        var over = UIToolkit.Button(group, "Over", "Over").Anchor(Anchors.Center, 0, 0, 300, 300);
         var clicks = new List<string>();
         under.OnClick.AddListener(() => clicks.Add("under"));
         over.OnClick.AddListener(() => clicks.Add("over"));
@@ -118,9 +119,9 @@ public sealed class UIEventTests : UITest
     [Fact]
     public void AClickNeedsPressAndReleaseOnTheSameInteractableButton()
     {
-        var canvas = UI.Canvas("Canvas");
-        var a = UI.Button(canvas, "A", "A").Anchor(Anchors.Center, -200, 0, 200, 200);
-        var b = UI.Button(canvas, "B", "B").Anchor(Anchors.Center, 200, 0, 200, 200);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var a = UIToolkit.Button(canvas, "A", "A").Anchor(Anchors.Center, -200, 0, 200, 200);
+        var b = UIToolkit.Button(canvas, "B", "B").Anchor(Anchors.Center, 200, 0, 200, 200);
         var log = new List<string>();
         a.OnPress.AddListener(() => log.Add("a.press"));
         a.OnRelease.AddListener(() => log.Add("a.release"));
@@ -165,14 +166,14 @@ public sealed class UIEventTests : UITest
     [Fact]
     public void EventsGoToTheNearestHandlerUpTheParentChain()
     {
-        var canvas = UI.Canvas("Canvas");
-        var card = UI.Image(canvas, "Card", Color.White).Anchor(Anchors.Center, 0, 0, 600, 600);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var card = UIToolkit.Image(canvas, "Card", Color.White).Anchor(Anchors.Center, 0, 0, 600, 600);
         card.SceneObject.AddComponent<Probe>();
-        var icon = UI.Image(card, "Icon", Color.White).Anchor(Anchors.Center, -150, 0, 200, 200);
-        var badge = UI.Image(card, "Badge", Color.White).Anchor(Anchors.Center, 150, 0, 200, 200);
+        var icon = UIToolkit.Image(card, "Icon", Color.White).Anchor(Anchors.Center, -150, 0, 200, 200);
+        var badge = UIToolkit.Image(card, "Badge", Color.White).Anchor(Anchors.Center, 150, 0, 200, 200);
         badge.SceneObject.AddComponent<ClickOnly>();
         var holder = new SceneObject("Holder", icon.Transform); // plain objects in the chain are passed through too
-        UI.Image(holder.Transform, "Dot", Color.White).Anchor(Anchors.Center, 0, 0, 50, 50);
+        UIToolkit.Image(holder.Transform, "Dot", Color.White).Anchor(Anchors.Center, 0, 0, 50, 50);
 
         var iconAt = icon.RectTransform!.GetScreenRect().Center;
         ClickAt(iconAt.X, iconAt.Y);
@@ -192,10 +193,10 @@ public sealed class UIEventTests : UITest
     [Fact]
     public void DragsBeginPastTheThresholdAndTakeThePressFromTheButtonUnder()
     {
-        var canvas = UI.Canvas("Canvas");
-        var list = UI.Image(canvas, "List", Color.White).Anchor(Anchors.Center, 0, 0, 600, 600);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var list = UIToolkit.Image(canvas, "List", Color.White).Anchor(Anchors.Center, 0, 0, 600, 600);
         list.SceneObject.AddComponent<Probe>();
-        var item = UI.Button(list, "Item", "Item").Anchor(Anchors.Center, 0, 0, 400, 100);
+        var item = UIToolkit.Button(list, "Item", "Item").Anchor(Anchors.Center, 0, 0, 400, 100);
         var log = new List<string>();
         item.OnClick.AddListener(() => log.Add("click"));
         item.OnRelease.AddListener(() => log.Add("release"));
@@ -225,11 +226,11 @@ public sealed class UIEventTests : UITest
     [Fact]
     public void HitFiltersAndMasksRefusePointsOutsideTheirShape()
     {
-        var canvas = UI.Canvas("Canvas");
+        var canvas = UIToolkit.Canvas("Canvas");
         var back = FullScreenImage(canvas, "Back");
-        var round = UI.Button(canvas, "Round", "").Anchor(Anchors.Center, 0, 0, 400, 400);
+        var round = UIToolkit.Button(canvas, "Round", "").Anchor(Anchors.Center, 0, 0, 400, 400);
         round.SceneObject.AddComponent<CircleHitFilter>();
-        var dial = UI.Image(canvas, "Dial", Color.White).Anchor(Anchors.Center, 0, 400, 400, 400);
+        var dial = UIToolkit.Image(canvas, "Dial", Color.White).Anchor(Anchors.Center, 0, 400, 400, 400);
         dial.Shape = ImageShape.Ellipse;
 
         var r = round.RectTransform!.GetScreenRect();
@@ -240,9 +241,9 @@ public sealed class UIEventTests : UITest
         Assert.Equal("Back", TopAt(d.Right - 5, d.Y + 5));
 
         // A mask clips its children's hits to its rectangle.
-        var view = UI.Image(canvas, "View", Color.White).Anchor(Anchors.BottomCenter, 0, 0, 200, 200);
+        var view = UIToolkit.Image(canvas, "View", Color.White).Anchor(Anchors.BottomCenter, 0, 0, 200, 200);
         view.SceneObject.AddComponent<Mask>();
-        UI.Image(view, "Wide", Color.White).Anchor(Anchors.Center, 0, 0, 600, 100);
+        UIToolkit.Image(view, "Wide", Color.White).Anchor(Anchors.Center, 0, 0, 600, 100);
         var v = view.RectTransform!.GetScreenRect();
         Assert.Equal("Wide", TopAt(v.Center.X, v.Center.Y));
         Assert.Equal("Back", TopAt(v.Right + 20, v.Center.Y));
@@ -251,11 +252,11 @@ public sealed class UIEventTests : UITest
     [Fact]
     public void ANestedCanvasWithItsOwnSortingDrawsAndCatchesInItsOwnPlace()
     {
-        var hud = UI.Canvas("Hud", sortingOrder: 0);
-        var popup = UI.Canvas("Popup", sortingOrder: 5);
+        var hud = UIToolkit.Canvas("Hud", sortingOrder: 0);
+        var popup = UIToolkit.Canvas("Popup", sortingOrder: 5);
         FullScreenImage(popup, "Shade").Color = Color.Black;
-        var badge = UI.CreateObject("Badge", hud.Transform).SceneObject.AddComponent<Canvas>();
-        var dot = UI.Image(badge, "Dot", Color.Red).Anchor(Anchors.Center, 0, 0, 100, 100);
+        var badge = UIToolkit.CreateObject("Badge", hud.Transform).SceneObject.AddComponent<Canvas>();
+        var dot = UIToolkit.Image(badge, "Dot", Color.Red).Anchor(Anchors.Center, 0, 0, 100, 100);
         Assert.Equal("Shade", TopAt(270, 480));
 
         badge.OverrideSorting = true;

@@ -1,16 +1,19 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Rendering;
 using Cloudstep.Engine.UI;
 
 namespace Cloudstep.Engine.Tests;
 
-using UI = Cloudstep.Engine.UI.UI;
 
 /// <summary>A headless host with the interface installed, a pointer to drive and a painter that records.</summary>
 public abstract class UITest : HostTest
 {
     protected UITest()
     {
-        System = UI.Install(Host);
+        System = UIToolkit.Install(Host);
         Host.Step(); // the window size reaches the engine with the first frame
     }
 
@@ -75,7 +78,7 @@ public abstract class UITest : HostTest
     /// <summary>A full-window image on a new root canvas (720 × 1280 reference on the 540 × 960 window).</summary>
     protected static Image FullScreenImage(Canvas canvas, string name)
     {
-        var image = UI.Image(canvas, name, Color.White);
+        var image = UIToolkit.Image(canvas, name, Color.White);
         image.RectTransform!.Stretch();
         return image;
     }

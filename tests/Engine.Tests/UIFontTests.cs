@@ -1,4 +1,4 @@
-using Cloudstep.Engine.Backends.Raylib;
+using Cloudstep.Engine.Backends;
 
 namespace Cloudstep.Engine.Tests;
 

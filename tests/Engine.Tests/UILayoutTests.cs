@@ -1,9 +1,10 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Rendering;
 using Cloudstep.Engine.UI;
 
 namespace Cloudstep.Engine.Tests;
 
-using UI = Cloudstep.Engine.UI.UI;
 
 public sealed class UILayoutTests : UITest
 {
@@ -18,10 +19,10 @@ public sealed class UILayoutTests : UITest
     [InlineData(1280, 720, 0f, ScreenMatchMode.Shrink, 1.77778f)]
     public void CanvasScalesTheReferenceResolutionToTheWindow(int width, int height, float match, ScreenMatchMode mode, float expected)
     {
-        var canvas = UI.Canvas("Canvas");
+        var canvas = UIToolkit.Canvas("Canvas");
         canvas.MatchWidthOrHeight = match;
         canvas.MatchMode = mode;
-        var nested = UI.CreateObject("Nested", canvas.Transform).SceneObject.AddComponent<Canvas>();
+        var nested = UIToolkit.CreateObject("Nested", canvas.Transform).SceneObject.AddComponent<Canvas>();
         nested.ReferenceResolution = new Vector2(100, 100); // ignored: a nested canvas uses its root's scale
         Window(width, height);
 
@@ -50,8 +51,8 @@ public sealed class UILayoutTests : UITest
     public void AnchorsPivotAndSizePlaceTheRectangleOnScreen(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
         Vector2 position, Vector2 size, RectF expected)
     {
-        var canvas = UI.Canvas("Canvas");
-        var rt = UI.CreateObject("Box", canvas.Transform);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var rt = UIToolkit.CreateObject("Box", canvas.Transform);
         rt.SetAnchors(anchorMin, anchorMax);
         rt.Pivot = pivot;
         rt.SizeDelta = size;
@@ -63,8 +64,8 @@ public sealed class UILayoutTests : UITest
     [Fact]
     public void OffsetsAndStretchAgreeWithAnchoredPositionAndSize()
     {
-        var canvas = UI.Canvas("Canvas");
-        var rt = UI.CreateObject("Panel", canvas.Transform).Stretch(10, 20, 30, 40);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var rt = UIToolkit.CreateObject("Panel", canvas.Transform).Stretch(10, 20, 30, 40);
         Assert.Equal(new Vector2(10, 20), rt.OffsetMin);
         Assert.Equal(new Vector2(-30, -40), rt.OffsetMax);
         Assert.Equal(new Vector2(680, 1220), rt.Size);
@@ -78,12 +79,12 @@ public sealed class UILayoutTests : UITest
     [Fact]
     public void PortraitAndLandscapeWindowsKeepAnchoredElementsInPlace()
     {
-        var canvas = UI.Canvas("Canvas");
+        var canvas = UIToolkit.Canvas("Canvas");
         canvas.MatchWidthOrHeight = 1f;
-        var top = UI.Image(canvas, "TopBar", Color.White).Anchor(Anchors.TopLeft, Anchors.TopRight);
+        var top = UIToolkit.Image(canvas, "TopBar", Color.White).Anchor(Anchors.TopLeft, Anchors.TopRight);
         top.RectTransform!.SizeDelta = new Vector2(0, 100);
         top.RectTransform.Pivot = Anchors.TopCenter;
-        var play = UI.Image(canvas, "Play", Color.White).Anchor(Anchors.BottomCenter, 0, 200, 300, 120);
+        var play = UIToolkit.Image(canvas, "Play", Color.White).Anchor(Anchors.BottomCenter, 0, 200, 300, 120);
 
         AssertRect(new RectF(0, 0, 540, 75), top.RectTransform.GetScreenRect());
         AssertRect(new RectF(157.5f, 720, 225, 90), play.RectTransform!.GetScreenRect());
@@ -96,17 +97,17 @@ public sealed class UILayoutTests : UITest
     [Fact]
     public void ParentScaleAndRotationCarryToChildrenForDrawingAndHits()
     {
-        var canvas = UI.Canvas("Canvas");
-        var parent = UI.Image(canvas, "Parent", Color.White).Anchor(Anchors.Center, 0, 0, 400, 400);
+        var canvas = UIToolkit.Canvas("Canvas");
+        var parent = UIToolkit.Image(canvas, "Parent", Color.White).Anchor(Anchors.Center, 0, 0, 400, 400);
         parent.RectTransform!.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-        var child = UI.Image(parent, "Child", Color.White).Anchor(Anchors.TopRight, 0, 0, 100, 100);
+        var child = UIToolkit.Image(parent, "Child", Color.White).Anchor(Anchors.TopRight, 0, 0, 100, 100);
 
         // The parent spans 150 window pixels around the centre; the child hangs in its top-right corner.
         AssertRect(new RectF(195, 405, 150, 150), parent.RectTransform.GetScreenRect());
         AssertRect(new RectF(307.5f, 405, 37.5f, 37.5f), child.RectTransform!.GetScreenRect());
 
         // A thin bar turned a quarter: its screen bounds swap width and height, and so do its hits.
-        var bar = UI.Image(canvas, "Bar", Color.White).Anchor(Anchors.Center, 0, 0, 400, 20);
+        var bar = UIToolkit.Image(canvas, "Bar", Color.White).Anchor(Anchors.Center, 0, 0, 400, 20);
         bar.RectTransform!.LocalRotation = MathEx.Euler(0, 0, 90);
         AssertRect(new RectF(262.5f, 330, 15, 300), bar.RectTransform.GetScreenRect());
         Assert.True(bar.RectTransform.ContainsScreenPoint(new Vector2(270, 340)));
@@ -122,8 +123,8 @@ public sealed class UILayoutTests : UITest
     [Fact]
     public void SettingTheLocalPositionMovesTheRectangle()
     {
-        var canvas = UI.Canvas("Canvas");
-        var rt = UI.Image(canvas, "Icon", Color.White).Anchor(Anchors.TopLeft, 50, -50, 100, 100).RectTransform!;
+        var canvas = UIToolkit.Canvas("Canvas");
+        var rt = UIToolkit.Image(canvas, "Icon", Color.White).Anchor(Anchors.TopLeft, 50, -50, 100, 100).RectTransform!;
         Host.Step();
         var local = rt.LocalPosition; // the pivot relative to the canvas centre
         Assert.Equal(new Vector2(-310, 590), new Vector2(local.X, local.Y));
@@ -137,19 +138,19 @@ public sealed class UILayoutTests : UITest
     [Fact]
     public void PlainTransformsBetweenRectanglesArePassedThrough()
     {
-        var canvas = UI.Canvas("Canvas");
+        var canvas = UIToolkit.Canvas("Canvas");
         var holder = new SceneObject("Holder", canvas.Transform);
-        var rt = UI.CreateObject("Box", holder.Transform).Stretch(0, 0, 360, 0);
+        var rt = UIToolkit.CreateObject("Box", holder.Transform).Stretch(0, 0, 360, 0);
         AssertRect(new RectF(0, 0, 270, 960), rt.GetScreenRect());
     }
     [Fact]
     public void ReparentingKeepsTheScreenPlaceOrTheLayoutValues()
     {
-        var canvas = UI.Canvas("Canvas");
-        var left = UI.Image(canvas, "Left", Color.White).Anchor(Anchors.MiddleLeft, 20, 0, 300, 300).RectTransform!;
-        var right = UI.Image(canvas, "Right", Color.White).Anchor(Anchors.MiddleRight, -20, 0, 300, 300).RectTransform!;
+        var canvas = UIToolkit.Canvas("Canvas");
+        var left = UIToolkit.Image(canvas, "Left", Color.White).Anchor(Anchors.MiddleLeft, 20, 0, 300, 300).RectTransform!;
+        var right = UIToolkit.Image(canvas, "Right", Color.White).Anchor(Anchors.MiddleRight, -20, 0, 300, 300).RectTransform!;
         right.LocalScale = new Vector3(2, 2, 1);
-        var icon = UI.Image(left, "Icon", Color.White).Anchor(Anchors.TopLeft, 10, -10, 50, 50).RectTransform!;
+        var icon = UIToolkit.Image(left, "Icon", Color.White).Anchor(Anchors.TopLeft, 10, -10, 50, 50).RectTransform!;
         Host.Step();
         var before = icon.GetScreenRect();
 

@@ -1,3 +1,4 @@
+using Cloudstep.Engine.Host;
 using Cloudstep.Engine.UI;
 
 namespace Cloudstep.Engine.Tests;

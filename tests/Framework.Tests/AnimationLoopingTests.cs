@@ -123,11 +123,11 @@ public sealed class AnimationLoopingTests : HostTest
     [InlineData(0, new[] { "Wait", "Wait", "Wait" })]
     public void LoadingTextCyclesItsDotsOnRealTime(int loop, string[] expected)
     {
-        var canvas = Cloudstep.Engine.UI.UI.Canvas("Loading");
+        var canvas = Cloudstep.Engine.UI.UIToolkit.Canvas("Loading");
         Text label;
         using (SceneObject.BeginConstruction())
         {
-            label = Cloudstep.Engine.UI.UI.Text(canvas, "Label", string.Empty, 30f);
+            label = Cloudstep.Engine.UI.UIToolkit.Text(canvas, "Label", string.Empty, 30f);
             var anim = label.SceneObject.AddComponent<LoadingTextAnim>();
             anim.prefix = "Wait";
             anim.loop = loop;

@@ -2,7 +2,6 @@ using Cloudstep.Engine.Tweening;
 using Cloudstep.Engine.UI;
 using KyExtension.Animation;
 using KyExtension.GUI;
-using EngineUI = Cloudstep.Engine.UI.UI;
 
 namespace KyExtension.Tests;
 
@@ -68,7 +67,7 @@ public sealed class AnimationShowHideTests : HostTest
     public void SkippedOpeningPutsEveryAnimationInItsShownStateAtOnce()
     {
         var screen = GUIController.Ins.GetGUI<FadingPause>()!;
-        var panel = EngineUI.Image(screen, "Panel", Color.White);
+        var panel = UIToolkit.Image(screen, "Panel", Color.White);
         var move = panel.SceneObject.AddComponent<GraphicMove>();
         move.visibleConfigs.AnchorPosition = new Vector2(0f, 40f);
         move.hiddenConfigs.AnchorPosition = new Vector2(0f, -900f);

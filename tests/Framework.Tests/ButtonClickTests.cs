@@ -22,8 +22,8 @@ public sealed class ButtonClickTests : HostTest
     public void TheClickCallbackFiresOnAClickNotOnAPress(bool dragOff, int expected)
     {
         Host.Step();
-        var canvas = Cloudstep.Engine.UI.UI.Canvas("Canvas");
-        var button = Cloudstep.Engine.UI.UI.Button(canvas, "Play", "Play");
+        var canvas = Cloudstep.Engine.UI.UIToolkit.Canvas("Canvas");
+        var button = Cloudstep.Engine.UI.UIToolkit.Button(canvas, "Play", "Play");
         var scale = button.SceneObject.AddComponent<ButtonScale>();
         scale.muteClickSound = true;
         ButtonScale.OnClickButtonCallback += Clicked;

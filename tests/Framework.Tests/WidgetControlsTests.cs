@@ -1,7 +1,6 @@
 using Cloudstep.Engine.UI;
 using KyExtension.GUI;
 using KyExtension.UI;
-using EngineUI = Cloudstep.Engine.UI.UI;
 
 namespace KyExtension.Tests;
 
@@ -11,8 +10,8 @@ public sealed class WidgetControlsTests : HostTest
     [Fact]
     public void ToggleButtonFlipsOnClickTellsItsListenersAndRedraws()
     {
-        var canvas = EngineUI.Canvas("Settings");
-        var button = EngineUI.Button(canvas, "Vibration", string.Empty);
+        var canvas = UIToolkit.Canvas("Settings");
+        var button = UIToolkit.Button(canvas, "Vibration", string.Empty);
         var title = button.GetComponentInChildren<Text>()!;
         var on = new Picture("On", Color.Green);
         var off = new Picture("Off", Color.Gray);

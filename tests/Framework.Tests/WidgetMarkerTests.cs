@@ -1,6 +1,5 @@
 using Cloudstep.Engine.UI;
 using KyExtension.UI;
-using EngineUI = Cloudstep.Engine.UI.UI;
 
 namespace KyExtension.Tests;
 
@@ -16,15 +15,15 @@ public sealed class WidgetMarkerTests : HostTest
         camera.Transform.Position = new Vector3(0f, 2f, -10f);
         camera.Transform.Rotation = MathEx.Euler(10f, 20f, 0f);
 
-        var canvas = EngineUI.Canvas("Markers");
-        layer = EngineUI.CreateObject("Layer", canvas.Transform).Stretch(40f, 0f, 0f, 100f);
+        var canvas = UIToolkit.Canvas("Markers");
+        layer = UIToolkit.CreateObject("Layer", canvas.Transform).Stretch(40f, 0f, 0f, 100f);
         var manager = canvas.SceneObject.AddComponent<TransformFollowerManager>();
         manager.worldFollowerParent = layer;
         manager.mainCavas = canvas;
 
         markerTemplate = Assets.RegisterTemplate<TransformFollowerUI>("Prefabs/Marker", () =>
         {
-            var rt = EngineUI.CreateObject("Marker", null);
+            var rt = UIToolkit.CreateObject("Marker", null);
             rt.SetAnchors(Anchors.TopRight);
             rt.SizeDelta = new Vector2(40f, 40f);
             rt.SceneObject.AddComponent<Image>();

@@ -1,6 +1,5 @@
 using Cloudstep.Engine.UI;
 using KyExtension.UI;
-using EngineUI = Cloudstep.Engine.UI.UI;
 
 namespace KyExtension.Tests;
 
@@ -10,12 +9,12 @@ public sealed class WidgetRewardTests : HostTest
     public void IconsFlyIntoTheCounterOnUnscaledTimeAndFinishAfterTheLast()
     {
         JumpIcon.RegisterTemplate();
-        var canvas = EngineUI.Canvas("Hud");
-        var counter = EngineUI.Image(canvas, "Coins", Color.Yellow).Anchor(Anchors.TopRight, -20f, -20f, 64f, 64f);
+        var canvas = UIToolkit.Canvas("Hud");
+        var counter = UIToolkit.Image(canvas, "Coins", Color.Yellow).Anchor(Anchors.TopRight, -20f, -20f, 64f, 64f);
         GetPointBar bar;
         using (SceneObject.BeginConstruction())
         {
-            bar = EngineUI.CreateObject("Bar", canvas.Transform).SceneObject.AddComponent<GetPointBar>();
+            bar = UIToolkit.CreateObject("Bar", canvas.Transform).SceneObject.AddComponent<GetPointBar>();
             bar.destination = counter.Transform;
             bar.icon = new Picture("Coin", Color.Yellow, ImageShape.Ellipse, new Vector2(48f, 48f));
         }

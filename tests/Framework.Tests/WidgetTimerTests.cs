@@ -1,7 +1,6 @@
 using Cloudstep.Engine.UI;
 using KyExtension.UI;
 using CountdownTimer = KyExtension.UI.Timer;
-using EngineUI = Cloudstep.Engine.UI.UI;
 
 namespace KyExtension.Tests;
 
@@ -9,8 +8,8 @@ public sealed class WidgetTimerTests : HostTest
 {
     private (CountdownTimer Timer, Text Label) MakeTimer(TimerType type)
     {
-        var canvas = EngineUI.Canvas("Hud");
-        var label = EngineUI.Text(canvas, "Countdown", string.Empty, 30f);
+        var canvas = UIToolkit.Canvas("Hud");
+        var label = UIToolkit.Text(canvas, "Countdown", string.Empty, 30f);
         var timer = label.SceneObject.AddComponent<CountdownTimer>();
         timer.SetType(type);
         return (timer, label);

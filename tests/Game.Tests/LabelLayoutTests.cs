@@ -58,7 +58,7 @@ public sealed class LabelLayoutTests : GameTest
         ParkourBotManager.Ins!.IsOn = false;
         ParkourBotManager.Ins.ClearBots();
         Host.Step();
-        var spot = new Vector2(Cloudstep.Engine.Screen.Width * 0.4f, Cloudstep.Engine.Screen.Height * 0.65f);
+        var spot = new Vector2(Cloudstep.Engine.Facades.Screen.Width * 0.4f, Cloudstep.Engine.Facades.Screen.Height * 0.65f);
         var first = Tag(spot, 8f, "First");
         var second = Tag(spot + new Vector2(10, 4), 9f, "Second");
         Host.StepFrames(2);
@@ -88,7 +88,7 @@ public sealed class LabelLayoutTests : GameTest
         ParkourBotManager.Ins!.IsOn = false;
         ParkourBotManager.Ins.ClearBots();
         Host.Step();
-        var spot = new Vector2(Cloudstep.Engine.Screen.Width * 0.5f, Cloudstep.Engine.Screen.Height * 0.6f);
+        var spot = new Vector2(Cloudstep.Engine.Facades.Screen.Width * 0.5f, Cloudstep.Engine.Facades.Screen.Height * 0.6f);
         // Farthest first, so that the list of tags is not already in the order of their distance.
         var tags = Enumerable.Range(0, WorldLabel.MaxShown + 5).Select(i => Tag(spot, 30f - i, $"Climber {i}")).ToList();
         Host.StepFrames(2);

@@ -36,7 +36,7 @@ public abstract class HostTest : IDisposable
         Clock = new ManualFrameClock();
         Wall = new ManualWallClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Local));
         Host = new GameHost(new HeadlessBackend(), Clock, Wall);
-        Cloudstep.Engine.UI.UI.Install(Host);
+        Cloudstep.Engine.UI.UIToolkit.Install(Host);
         Settings.Store = Store;
         Sdk = DesktopPlatform.Install(Host, new DesktopSdkOptions
         {

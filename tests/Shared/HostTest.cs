@@ -1,4 +1,7 @@
-using Cloudstep.Engine;
+using Cloudstep.Engine.Facades;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Settings;
+using Cloudstep.Engine.Time;
 using Cloudstep.Engine.Tweening;
 
 namespace Cloudstep.Tests;
@@ -16,7 +19,7 @@ public abstract class HostTest : IDisposable
         Backend = new HeadlessBackend();
         Host = new GameHost(Backend, Clock, Wall);
         Tweens.Install(Host);
-        Cloudstep.Engine.UI.UI.Install(Host);
+        Cloudstep.Engine.UI.UIToolkit.Install(Host);
         Store = new MemorySettingsStore();
         Settings.Store = Store;
     }

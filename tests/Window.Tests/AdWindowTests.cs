@@ -1,4 +1,5 @@
-using Cloudstep.Engine;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Settings;
 
 namespace Cloudstep.Window.Tests;
 

@@ -84,11 +84,11 @@ internal static class AppRunner
     public static string IdleReplay(string folder, int frames, int width, int height)
     {
         var path = Path.Combine(folder, "idle.replay");
-        var lines = new List<string>(frames + 1) { Cloudstep.Engine.InputRecording.Header };
-        var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
+        var lines = new List<string>(frames + 1) { Cloudstep.Engine.Input.InputRecording.Header };
+        var snapshot = new Cloudstep.Engine.Input.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
         for (var frame = 1; frame <= frames; frame++)
         {
-            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+            lines.Add(Cloudstep.Engine.Input.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
         }
 
         File.WriteAllLines(path, lines);
@@ -98,19 +98,19 @@ internal static class AppRunner
     /// <summary>
     /// Like <see cref="IdleReplay"/>, with each key of <paramref name="presses"/> held down for one frame at its frame.
     /// </summary>
-    public static string ScriptedReplay(string folder, int frames, int width, int height, IReadOnlyDictionary<int, Cloudstep.Engine.Key> presses)
+    public static string ScriptedReplay(string folder, int frames, int width, int height, IReadOnlyDictionary<int, Cloudstep.Engine.Input.Key> presses)
     {
         var path = Path.Combine(folder, "scripted.replay");
-        var lines = new List<string>(frames + 1) { Cloudstep.Engine.InputRecording.Header };
+        var lines = new List<string>(frames + 1) { Cloudstep.Engine.Input.InputRecording.Header };
         for (var frame = 1; frame <= frames; frame++)
         {
-            var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
+            var snapshot = new Cloudstep.Engine.Input.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
             if (presses.TryGetValue(frame, out var key))
             {
                 snapshot.SetKey(key, true);
             }
 
-            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+            lines.Add(Cloudstep.Engine.Input.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
         }
 
         File.WriteAllLines(path, lines);
@@ -122,12 +122,12 @@ internal static class AppRunner
     /// is down from its first frame to its last, both included.
     /// </summary>
     public static string HeldKeysReplay(string path, int frames, int width, int height,
-        params (Cloudstep.Engine.Key Key, int From, int To)[] held)
+        params (Cloudstep.Engine.Input.Key Key, int From, int To)[] held)
     {
-        var lines = new List<string>(frames + 1) { Cloudstep.Engine.InputRecording.Header };
+        var lines = new List<string>(frames + 1) { Cloudstep.Engine.Input.InputRecording.Header };
         for (var frame = 1; frame <= frames; frame++)
         {
-            var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
+            var snapshot = new Cloudstep.Engine.Input.InputSnapshot { ScreenWidth = width, ScreenHeight = height, Focused = true };
             foreach (var (key, from, to) in held)
             {
                 if (frame >= from && frame <= to)
@@ -136,7 +136,7 @@ internal static class AppRunner
                 }
             }
 
-            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+            lines.Add(Cloudstep.Engine.Input.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
         }
 
         File.WriteAllLines(path, lines);

@@ -1,4 +1,4 @@
-using Cloudstep.Engine;
+using Cloudstep.Engine.Audio;
 
 namespace Cloudstep.Window.Tests;
 

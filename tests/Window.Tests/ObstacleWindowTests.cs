@@ -1,4 +1,4 @@
-using Cloudstep.Engine;
+using Cloudstep.Engine.Settings;
 
 namespace Cloudstep.Window.Tests;
 

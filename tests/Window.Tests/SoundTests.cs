@@ -1,5 +1,7 @@
 using System.Globalization;
-using Cloudstep.Engine;
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Settings;
 
 namespace Cloudstep.Window.Tests;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Cloudstep.Engine;
+using Cloudstep.Engine.Settings;
 
 namespace Cloudstep.Window.Tests;
 

@@ -98,12 +98,12 @@ public sealed partial class WindowTests(Display display) : WindowTest(display)
     {
         // A replay that waits for the home screen, then presses the jump key once.
         var replay = Path.Combine(Path.GetTempPath(), $"cloudstep-jump-{Environment.ProcessId}.replay");
-        var lines = new List<string> { Cloudstep.Engine.InputRecording.Header };
+        var lines = new List<string> { Cloudstep.Engine.Input.InputRecording.Header };
         for (var frame = 1; frame <= 400; frame++)
         {
-            var snapshot = new Cloudstep.Engine.InputSnapshot { ScreenWidth = 540, ScreenHeight = 960, Focused = true };
-            snapshot.SetKey(Cloudstep.Engine.Key.Space, frame is >= 330 and <= 333);
-            lines.Add(Cloudstep.Engine.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
+            var snapshot = new Cloudstep.Engine.Input.InputSnapshot { ScreenWidth = 540, ScreenHeight = 960, Focused = true };
+            snapshot.SetKey(Cloudstep.Engine.Input.Key.Space, frame is >= 330 and <= 333);
+            lines.Add(Cloudstep.Engine.Input.InputRecording.Format(frame, 1.0 / 60.0, snapshot));
         }
 
         File.WriteAllLines(replay, lines);

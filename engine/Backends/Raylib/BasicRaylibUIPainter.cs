@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Text;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Rendering;
 using Raylib_cs;
+using Color = Cloudstep.Engine.Core.Color;
 using Rl = Raylib_cs.Raylib;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// A plain interface painter with the library's built-in font (Latin letters only): rectangles, rounded

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Cloudstep.Engine.Backends.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// Whether a window can be opened at all. On Linux the window library gives up inside its own set-up when no X

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Cloudstep.Engine.Backends.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// A look at a font file's header before the native loader reads it: the loader trusts the file's table

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>Asks the current GL context which renderer draws it (<c>glGetString(GL_RENDERER)</c>).</summary>
 internal static unsafe class GlRenderer

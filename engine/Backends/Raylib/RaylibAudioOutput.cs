@@ -1,3 +1,5 @@
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Logging;
 using Raylib_cs;
 
 namespace Cloudstep.Engine.Backends;

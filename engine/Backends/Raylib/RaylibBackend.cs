@@ -1,7 +1,12 @@
+using Cloudstep.Engine.Audio;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Input;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// The desktop window: opens it, reads the devices into the engine's input snapshot each frame and draws

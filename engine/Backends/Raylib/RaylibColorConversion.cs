@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine.Raylib;
+using Cloudstep.Engine.Core;
+
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>Engine colours (floats 0..1) to the native library's bytes.</summary>
 internal static class RaylibColorConversion

@@ -1,8 +1,9 @@
 using System.Text;
+using Cloudstep.Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Cloudstep.Engine.Backends.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// The game's font in a glyph atlas: a TrueType/OpenType file loaded with exactly the code points the game's

@@ -1,10 +1,14 @@
+using Cloudstep.Engine.Input;
 using Raylib_cs;
+using GamepadAxis = Cloudstep.Engine.Input.GamepadAxis;
+using GamepadButton = Cloudstep.Engine.Input.GamepadButton;
+using MouseButton = Cloudstep.Engine.Input.MouseButton;
 using Rl = Raylib_cs.Raylib;
 using RlAxis = Raylib_cs.GamepadAxis;
 using RlButton = Raylib_cs.GamepadButton;
 using RlMouse = Raylib_cs.MouseButton;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>Reads keyboard, mouse, gamepad 0 and the window's size and focus into an input snapshot.</summary>
 internal static class RaylibInput

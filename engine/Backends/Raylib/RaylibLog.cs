@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Cloudstep.Engine.Logging;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>Sends the native library's own messages (window, GL driver, uploads) to the engine's log.</summary>
 internal static unsafe class RaylibLog
@@ -27,7 +28,7 @@ internal static unsafe class RaylibLog
     {
         try
         {
-            var message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            var message = "raylib: " + Raylib_cs.Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Warning:

@@ -1,7 +1,9 @@
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Rendering;
 using NativeMesh = Raylib_cs.Mesh;
 using Rl = Raylib_cs.Raylib;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// The meshes on the graphics card: each engine mesh is uploaded on first use and again when its version

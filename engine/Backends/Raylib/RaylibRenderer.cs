@@ -1,9 +1,14 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Rendering;
 using Raylib_cs;
+using Color = Cloudstep.Engine.Core.Color;
+using Mesh = Cloudstep.Engine.Rendering.Mesh;
 using NativeMaterial = Raylib_cs.Material;
 using Rl = Raylib_cs.Raylib;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// Draws frames in the window: the sky gradient, lit flat-shaded meshes with fog (GLSL 330), see-through
@@ -103,7 +108,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             pendingScreenshot = null;
         }
 
-        if (UI is Cloudstep.Engine.Backends.Raylib.RaylibUIPainter painter)
+        if (UI is Cloudstep.Engine.Backends.RaylibUIPainter painter)
         {
             drawCalls += painter.TakeDrawCalls();
         }

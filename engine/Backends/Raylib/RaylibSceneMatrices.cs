@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Rendering;
 using Raylib_cs;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// Puts a camera's own projection and view on the drawing layer's matrix stacks, instead of the library's

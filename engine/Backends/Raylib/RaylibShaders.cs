@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>GLSL 330 sources of the scene shaders.</summary>
 internal static class RaylibShaders

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Cloudstep.Engine.Rendering;
 using Cloudstep.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace Cloudstep.Engine.Backends.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// Paints the interface into the window with raylib: rectangles (rounded, rotated counter-clockwise on screen by
@@ -53,7 +54,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         clipDepth = 0;
     }
 
-    public void FillRect(RectF rect, Engine.Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
+    public void FillRect(RectF rect, Engine.Core.Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
     {
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -83,7 +84,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         Rlgl.PopMatrix();
     }
 
-    public void FillPartial(RectF rect, Engine.Color color, FillMethod method, float amount, int origin, bool clockwise)
+    public void FillPartial(RectF rect, Engine.Core.Color color, FillMethod method, float amount, int origin, bool clockwise)
     {
         if (method != FillMethod.Radial360)
         {
@@ -97,9 +98,9 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         FillFan(fan[..n], ToRaylib(color));
     }
 
-    public void FillEllipse(RectF rect, Engine.Color color) => FillEllipsePartial(rect, color, 1f, 0, true);
+    public void FillEllipse(RectF rect, Engine.Core.Color color) => FillEllipsePartial(rect, color, 1f, 0, true);
 
-    public void FillEllipsePartial(RectF rect, Engine.Color color, float amount, int origin, bool clockwise)
+    public void FillEllipsePartial(RectF rect, Engine.Core.Color color, float amount, int origin, bool clockwise)
     {
         var segments = Math.Clamp((int)(MathF.Max(rect.Width, rect.Height) / 3f), 24, MaxEllipseSegments);
         var n = FillGeometry.RadialEllipse(rect, amount, origin, clockwise, segments, points);
@@ -107,10 +108,10 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         FillFan(points.AsSpan(0, n), ToRaylib(color));
     }
 
-    public void DrawText(string text, RectF rect, float fontSize, Engine.Color color, TextAnchor alignment) =>
+    public void DrawText(string text, RectF rect, float fontSize, Engine.Core.Color color, TextAnchor alignment) =>
         DrawText(text.AsSpan(), rect, fontSize, color, alignment);
 
-    public void DrawText(ReadOnlySpan<char> text, RectF rect, float fontSize, Engine.Color color, TextAnchor alignment)
+    public void DrawText(ReadOnlySpan<char> text, RectF rect, float fontSize, Engine.Core.Color color, TextAnchor alignment)
     {
         if (text.IsEmpty || fontSize <= 0f)
         {
@@ -394,7 +395,7 @@ public sealed class RaylibUIPainter : IUIPainter, IEllipseFillPainter
         return new RectF(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
     }
 
-    private static RColor ToRaylib(Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    private static RColor ToRaylib(Engine.Core.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -1,4 +1,4 @@
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>How the game window opens.</summary>
 public sealed class RaylibWindowOptions

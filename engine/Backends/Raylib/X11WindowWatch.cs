@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Cloudstep.Engine.Logging;
 
-namespace Cloudstep.Engine.Raylib;
+namespace Cloudstep.Engine.Backends;
 
 /// <summary>
 /// Notices, on X11, that the window was destroyed from outside (a window manager's destroy, not the polite close

@@ -33,8 +33,8 @@ public sealed partial class DesktopOverlay
             banner.RectTransform!.SizeDelta = new Vector2(0f, BannerHeight);
             banner.RectTransform.Pivot = new Vector2(0.5f, 0f);
             var badge = Panel(banner, "Badge", new Color(1f, 0.76f, 0.2f), 10f).Anchor(new Vector2(0f, 0.5f), 20, 0, 64, 40);
-            UI.Text(badge, "Ad", "AD", 24, new Color(0.2f, 0.15f, 0.05f)).Stretch();
-            bannerLine = UI.Text(banner, "Line", string.Empty, 28, new Color(0.25f, 0.25f, 0.3f), TextAnchor.MiddleLeft).Stretch(100, 8, 20, 8);
+            UIToolkit.Text(badge, "Ad", "AD", 24, new Color(0.2f, 0.15f, 0.05f)).Stretch();
+            bannerLine = UIToolkit.Text(banner, "Line", string.Empty, 28, new Color(0.25f, 0.25f, 0.3f), TextAnchor.MiddleLeft).Stretch(100, 8, 20, 8);
             bannerLine.BestFit = true;
         }
 
@@ -53,7 +53,7 @@ public sealed partial class DesktopOverlay
             picture.RectTransform.Pivot = new Vector2(0f, 0.5f);
             picture.RectTransform.AnchoredPosition = new Vector2(10f, 0f);
             picture.RectTransform.SizeDelta = new Vector2(110f, -20f);
-            var line = UI.Text(card, "Line", DesktopTexts.NativeLine, 28, new Color(0.2f, 0.22f, 0.3f), TextAnchor.MiddleLeft).Stretch(136, 6, 16, 6);
+            var line = UIToolkit.Text(card, "Line", DesktopTexts.NativeLine, 28, new Color(0.2f, 0.22f, 0.3f), TextAnchor.MiddleLeft).Stretch(136, 6, 16, 6);
             line.BestFit = true;
             native = (card, line);
             natives[placement] = native;

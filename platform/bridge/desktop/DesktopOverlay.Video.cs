@@ -104,12 +104,12 @@ public sealed partial class DesktopOverlay
         }
 
         // The backdrop catches every press, so nothing of the game underneath can be touched.
-        videoBack = UI.Image(this, "Video", new Color(0.02f, 0.02f, 0.05f, 0.94f)).Stretch();
-        videoTitle = UI.Text(videoBack, "Title", string.Empty, 34, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft)
+        videoBack = UIToolkit.Image(this, "Video", new Color(0.02f, 0.02f, 0.05f, 0.94f)).Stretch();
+        videoTitle = UIToolkit.Text(videoBack, "Title", string.Empty, 34, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft)
             .Anchor(new Vector2(0f, 1f), 40, -40, 420, 70);
         videoTitle.BestFit = true;
 
-        videoClose = UI.Button(videoBack, "Close", DesktopTexts.Close, new Color(1f, 1f, 1f, 0.92f), new Color(0.1f, 0.1f, 0.12f), 30, CloseVideo)
+        videoClose = UIToolkit.Button(videoBack, "Close", DesktopTexts.Close, new Color(1f, 1f, 1f, 0.92f), new Color(0.1f, 0.1f, 0.12f), 30, CloseVideo)
             .Anchor(new Vector2(1f, 1f), -36, -36, 170, 72);
         videoClose.SceneObject.GetComponent<Image>()!.CornerRadius = 36f;
 
@@ -129,6 +129,6 @@ public sealed partial class DesktopOverlay
         videoProgress = Panel(track, "Fill", new Color(1f, 0.76f, 0.2f), 14f).Stretch();
         videoProgress.Type = ImageType.Filled;
         videoProgress.FillMethod = FillMethod.Horizontal;
-        videoCountdown = UI.Text(videoBack, "Countdown", string.Empty, 36, Color.White).Anchor(new Vector2(0.5f, 0.28f), 0, 0, 620, 60);
+        videoCountdown = UIToolkit.Text(videoBack, "Countdown", string.Empty, 36, Color.White).Anchor(new Vector2(0.5f, 0.28f), 0, 0, 620, 60);
     }
 }

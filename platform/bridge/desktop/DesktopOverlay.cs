@@ -33,7 +33,7 @@ public sealed partial class DesktopOverlay : Behaviour
         {
             if (instance is null || instance.IsDestroyed)
             {
-                var canvas = UI.Canvas("DesktopSdkOverlay", SortingOrder);
+                var canvas = UIToolkit.Canvas("DesktopSdkOverlay", SortingOrder);
                 canvas.ReferenceResolution = new Vector2(720, 1280);
                 canvas.SceneObject.AddComponent<AutoMatchCanvas>();
                 SceneManager.DontDestroyOnLoad(canvas.SceneObject);
@@ -58,10 +58,10 @@ public sealed partial class DesktopOverlay : Behaviour
     {
         if (toastBack is null)
         {
-            toastBack = UI.Image(this, "Toast", Ink).Anchor(new Vector2(0.5f, 0.24f), 0, 0, 620, 84);
+            toastBack = UIToolkit.Image(this, "Toast", Ink).Anchor(new Vector2(0.5f, 0.24f), 0, 0, 620, 84);
             toastBack.CornerRadius = 42f;
             toastBack.RaycastTarget = false;
-            toastText = UI.Text(toastBack, "Text", string.Empty, 32, Color.White).Stretch(28, 6, 28, 6);
+            toastText = UIToolkit.Text(toastBack, "Text", string.Empty, 32, Color.White).Stretch(28, 6, 28, 6);
             toastText.BestFit = true;
         }
 
@@ -90,7 +90,7 @@ public sealed partial class DesktopOverlay : Behaviour
     /// <summary>A rounded panel of one colour that does not catch the pointer.</summary>
     private static Image Panel(Component parent, string name, Color color, float radius)
     {
-        var image = UI.Image(parent, name, color);
+        var image = UIToolkit.Image(parent, name, color);
         image.CornerRadius = radius;
         image.RaycastTarget = false;
         return image;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cloudstep.Engine.Logging;
+using Cloudstep.Engine.Physics;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Facades;
 
 /// <summary>
 /// The physics settings and queries: gravity, which layers collide, ray casts, sphere casts and overlap tests.

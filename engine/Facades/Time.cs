@@ -1,4 +1,7 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Time;
+
+namespace Cloudstep.Engine.Facades;
 
 /// <summary>
 /// Frame timing. Game time is scaled by <see cref="TimeScale"/>; unscaled time is not; real time is read

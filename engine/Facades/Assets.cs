@@ -1,4 +1,8 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Assets;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Logging;
+
+namespace Cloudstep.Engine.Facades;
 
 /// <summary>
 /// Assets by path: data assets read from JSON files under <see cref="RootFolder"/> ("Datas/_List/Worlds" is

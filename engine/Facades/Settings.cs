@@ -1,4 +1,7 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Settings;
+
+namespace Cloudstep.Engine.Facades;
 
 /// <summary>
 /// The game's stored settings. Reads and writes go to the current store (in memory until the app opens

@@ -1,4 +1,8 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Assets;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Logging;
+
+namespace Cloudstep.Engine.Facades;
 
 public static partial class Assets
 {

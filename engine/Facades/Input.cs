@@ -1,6 +1,9 @@
 using System.Numerics;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Input;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Facades;
 
 /// <summary>
 /// The game's only view of the devices: keys, the mouse (also as a single touch), a gamepad and the named

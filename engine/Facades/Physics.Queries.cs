@@ -1,9 +1,12 @@
 using System.Numerics;
-using Jitter2.Collision;
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+using Cloudstep.Engine.Physics;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Cloudstep.Engine;
+namespace Cloudstep.Engine.Facades;
 
 public static partial class Physics
 {

@@ -1,4 +1,6 @@
-namespace Cloudstep.Engine;
+using Cloudstep.Engine.Assets;
+
+namespace Cloudstep.Engine.Facades;
 
 public static partial class Assets
 {

@@ -1,7 +1,10 @@
+using Cloudstep.Engine.Core;
+using Cloudstep.Engine.Host;
+
 namespace Cloudstep.Engine.UI;
 
 /// <summary>Entry points of the interface toolkit, and builders for screens made in code (see UIBuilder.cs).</summary>
-public static partial class UI
+public static partial class UIToolkit
 {
     /// <summary>Adds the interface system to a host (once); returns it.</summary>
     public static UISystem Install(GameHost host)
