@@ -12,13 +12,13 @@ namespace Cloudstep.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    private static readonly Comparison<DrawItem> FarthestFirst = CompareFarthestFirst;
-    private static readonly Comparison<DrawItem> NearestFirst = CompareNearestFirst;
 
     private DrawItem[] solid = new DrawItem[64];
     private int solidCount;
     private DrawItem[] transparent = new DrawItem[64];
     private int transparentCount;
+    private ulong[] solidKeys = new ulong[64];
+    private ulong[] transparentKeys = new ulong[64];
 
     /// <summary>Meshes drawn in the last frame (solid and see-through, particles included).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -99,10 +99,10 @@ public sealed class RenderSystem : EngineSystem
         // Nearest first: the depth test then turns away the pixels of what lies behind before they are shaded,
         // which is most of the cost of a frame on a software renderer.
         var solids = solid.AsSpan(0, solidCount);
-        solids.Sort(NearestFirst);
-        for (var i = 0; i < solids.Length; i++)
+        var solidOrder = SortKeys(solids, ref solidKeys, tiesReversed: false);
+        for (var i = 0; i < solidOrder.Length; i++)
         {
-            ref readonly var item = ref solids[i];
+            ref readonly var item = ref solids[(int)(uint)solidOrder[i]];
             renderer.DrawMesh(item.Mesh, item.World, item.Color, item.Emission, item.Unlit);
         }
 
@@ -114,11 +114,12 @@ public sealed class RenderSystem : EngineSystem
             renderer.DrawSky();
         }
 
+        // Farthest first, so that what is seen through is already drawn: the nearest-first order read backwards.
         var items = transparent.AsSpan(0, transparentCount);
-        items.Sort(FarthestFirst);
-        for (var i = 0; i < items.Length; i++)
+        var transparentOrder = SortKeys(items, ref transparentKeys, tiesReversed: true);
+        for (var i = transparentOrder.Length - 1; i >= 0; i--)
         {
-            ref readonly var item = ref items[i];
+            ref readonly var item = ref items[items.Length - 1 - (int)(uint)transparentOrder[i]];
             renderer.DrawMesh(item.Mesh, item.World, item.Color, item.Emission, item.Unlit);
         }
 
@@ -159,20 +160,31 @@ public sealed class RenderSystem : EngineSystem
         item.Emission = emission;
         item.Unlit = unlit;
         item.DistanceSquared = Vector3.DistanceSquared(world.Translation, eye);
-        item.Order = count;
         count++;
     }
 
-    private static int CompareNearestFirst(DrawItem a, DrawItem b)
+    /// <summary>
+    /// The items' places sorted nearest first: one key per item, the distance's bits above its place (a distance is
+    /// never negative, so its bits sort as the number does). Sorting plain numbers instead of the items themselves
+    /// keeps a crowded scene's sort cheap. Items at the same distance keep the order they were queued in when read
+    /// forwards, or with <paramref name="tiesReversed"/> when read backwards.
+    /// </summary>
+    private static Span<ulong> SortKeys(Span<DrawItem> items, ref ulong[] keys, bool tiesReversed)
     {
-        var byDistance = a.DistanceSquared.CompareTo(b.DistanceSquared);
-        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
-    }
+        if (keys.Length < items.Length)
+        {
+            keys = new ulong[Math.Max(items.Length, keys.Length * 2)];
+        }
 
-    private static int CompareFarthestFirst(DrawItem a, DrawItem b)
-    {
-        var byDistance = b.DistanceSquared.CompareTo(a.DistanceSquared);
-        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
+        var span = keys.AsSpan(0, items.Length);
+        for (var i = 0; i < items.Length; i++)
+        {
+            var tie = (uint)(tiesReversed ? items.Length - 1 - i : i);
+            span[i] = ((ulong)BitConverter.SingleToUInt32Bits(items[i].DistanceSquared) << 32) | tie;
+        }
+
+        span.Sort();
+        return span;
     }
 
     private struct DrawItem
@@ -183,6 +195,5 @@ public sealed class RenderSystem : EngineSystem
         public Color Emission;
         public bool Unlit;
         public float DistanceSquared;
-        public int Order;
     }
 }
