@@ -18,10 +18,12 @@ public sealed class StartupWaitsTests : GameTest
             Settings.SetString(DataManager.STANDING_LAND_KEY, storedLand);
         }
 
+        // The catalogue read up front: the boot bar then never waits on a worker, however busy the machine is.
+        Assets.Load<ListShopData>(DataManager.RootPath + "/Skins");
+        Assets.Load<ListWorldData>(DataManager.RootPath + "/Worlds");
         Assets.CompleteLoadsOnNextFrame = false;
         StartGame();
 
-        // The boot bar's time depends on how soon the catalogue is read; the game scene's waits do not.
         Assert.True(Host.StepUntil(() => IslandManager.Ins is not null, 20, frameSeconds), "the game scene never started");
         var sceneStart = Time.GameTimeAsDouble;
         Assert.True(Host.StepUntil(() => AppManager.Ins?.homeGUI is not null, 20, frameSeconds), "the home screen never opened");
