@@ -51,6 +51,24 @@ public sealed class AssetRequest<T> : CustomYieldInstruction, IAssetRequest wher
 
     public override bool KeepWaiting => !IsDone;
 
+    /// <summary>True when the result was known as the request was made (a registered template, a cached asset, a bad path).</summary>
+    internal bool AnsweredAtRequest { get; set; }
+
+    /// <summary>
+    /// A routine that yields a request answered as it was made goes on in the same frame, unless loads are held
+    /// to the next frame (a headless run or a replay then steps the frames it always stepped). Worker reads
+    /// complete at the engine update.
+    /// </summary>
+    internal override bool EndAtYield()
+    {
+        if (!IsDone && AnsweredAtRequest && !Facades.Assets.CompleteLoadsOnNextFrame)
+        {
+            ((IAssetRequest)this).Complete();
+        }
+
+        return IsDone;
+    }
+
     /// <summary>Raised once on the main thread when the request is done; a handler added after that runs at once.</summary>
     public event Action<AssetRequest<T>> Completed
     {

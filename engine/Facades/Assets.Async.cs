@@ -22,14 +22,17 @@ public static partial class Assets
         {
             var template = RegisteredTemplates.GetValueOrDefault(key);
             request.SetResult(template, template is null ? AssetLoadFailure.NoTemplate(key) : null);
+            request.AnsweredAtRequest = true;
         }
         else if (key.Length == 0)
         {
             request.SetResult(null, AssetLoadFailure.Unreadable(path, "the asset path is empty"));
+            request.AnsweredAtRequest = true;
         }
         else if (cache.TryGet(key, typeof(T), out var cached))
         {
             request.SetResult(cached, null);
+            request.AnsweredAtRequest = true;
         }
         else
         {

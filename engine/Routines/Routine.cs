@@ -43,6 +43,17 @@ public sealed class Routine : CustomYieldInstruction
     internal Routine? Awaited;
     internal RoutineQueue CurrentQueue;
 
+    /// <summary>When the timed wait the routine has just come out of was due (NaN when it came out of none).</summary>
+    private double endedWaitDue = double.NaN;
+    private bool endedWaitRealtime;
+
+    /// <summary>
+    /// Where a timed wait begun now starts counting: when the timed wait of the same clock that the routine has
+    /// just come out of (in this same resumption) was due, else <paramref name="now"/>.
+    /// </summary>
+    internal double StartOfTimedWait(double now, bool realtime) =>
+        double.IsNaN(endedWaitDue) || endedWaitRealtime != realtime ? now : Math.Min(endedWaitDue, now);
+
     /// <summary>Stops the routine; it never resumes.</summary>
     public void Stop()
     {
@@ -77,6 +88,8 @@ public sealed class Routine : CustomYieldInstruction
     /// <summary>Runs the routine to its next wait; returns false when it has ended.</summary>
     internal bool Step()
     {
+        endedWaitDue = Waiting is WaitForSeconds or WaitForSecondsRealtime ? ResumeAt : double.NaN;
+        endedWaitRealtime = Waiting is WaitForSecondsRealtime;
         while (IsRunning && depth > 0)
         {
             var top = stack[depth - 1];
@@ -115,6 +128,8 @@ public sealed class Routine : CustomYieldInstruction
                     CurrentQueue = RoutineQueue.Frame;
                     YieldFrame = Clock.FrameCount;
                     return true;
+                case YieldInstruction over when over.EndAtYield():
+                    continue;
                 case YieldInstruction instruction:
                     Awaited = null;
                     Waiting = instruction;

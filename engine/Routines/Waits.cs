@@ -12,24 +12,33 @@ public abstract class YieldInstruction
 
     /// <summary>True while the routine must keep waiting (checked once per frame).</summary>
     internal virtual bool IsWaiting(Routine routine) => false;
+
+    /// <summary>True when the wait can be over as it is yielded (it is then ended): the routine goes on in the same frame.</summary>
+    internal virtual bool EndAtYield() => false;
 }
 
-/// <summary>Waits seconds of game time (stopped by a time scale of 0).</summary>
+/// <summary>
+/// Waits seconds of game time (stopped by a time scale of 0). Yielded straight after another wait of game time
+/// ended, it counts from the moment that one was due rather than the frame that noticed it, so that a chain of
+/// waits lasts their sum and not one frame more per link.
+/// </summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
     public float Seconds { get; } = seconds;
 
-    internal override void Begin(Routine routine) => routine.ResumeAt = routine.Clock.GameTimeNow + Seconds;
+    internal override void Begin(Routine routine) =>
+        routine.ResumeAt = routine.StartOfTimedWait(routine.Clock.GameTimeNow, realtime: false) + Seconds;
 
     internal override bool IsWaiting(Routine routine) => routine.Clock.GameTimeNow + 1e-6 < routine.ResumeAt;
 }
 
-/// <summary>Waits seconds of real time (not affected by the time scale).</summary>
+/// <summary>Waits seconds of real time (not affected by the time scale); chained like <see cref="WaitForSeconds"/>.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
     public float Seconds { get; } = seconds;
 
-    internal override void Begin(Routine routine) => routine.ResumeAt = routine.Clock.RealtimeNow + Seconds;
+    internal override void Begin(Routine routine) =>
+        routine.ResumeAt = routine.StartOfTimedWait(routine.Clock.RealtimeNow, realtime: true) + Seconds;
 
     internal override bool IsWaiting(Routine routine) => routine.Clock.RealtimeNow + 1e-6 < routine.ResumeAt;
 }

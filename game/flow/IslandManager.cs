@@ -66,7 +66,12 @@ public sealed class IslandManager : Singleton<IslandManager>
 
     private IEnumerator StartUp()
     {
-        yield return new WaitUntil(() => DataManager.Ins is { IsLoaded: true });
+        // The catalogue is usually read behind the boot scene's bar: then the world change starts on this frame.
+        if (DataManager.Ins is not { IsLoaded: true })
+        {
+            yield return new WaitUntil(() => DataManager.Ins is { IsLoaded: true });
+        }
+
         var data = DataManager.Ins!;
         if (data.Worlds is null || data.Worlds.Datas.Count == 0)
         {
