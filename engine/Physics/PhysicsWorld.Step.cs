@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Engine.Host;
 using Cloudstep.Engine.Logging;
 using Jitter2.Dynamics;
 using Jitter2;
@@ -7,8 +8,10 @@ namespace Cloudstep.Engine.Physics;
 
 internal static partial class PhysicsWorld
 {
-    /// <summary>Physics steps run since the world was last cleared.</summary>
-    private static int stepCount;
+    /// <summary>Physics steps run since the world was last cleared (each host counts its own).</summary>
+    private static readonly PerHost<int> StepCountPerHost = new();
+
+    private static ref int stepCount => ref StepCountPerHost.Value;
 
     /// <summary>
     /// One physics step: bring the bodies in line with their transforms (kinematic and code-moved bodies are
