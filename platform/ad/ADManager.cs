@@ -16,6 +16,13 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     private readonly Dictionary<string, Action<bool, string>> startCallbacks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Routine> waitingNative = new(StringComparer.Ordinal);
 
+    // Log lines per placement, built the first time: interstitials open all game long.
+    private readonly Dictionary<string, string> openLines = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> closeLines = new(StringComparer.Ordinal);
+
+    // Results the SDK repeats (the same text for the same placement and outcome) are read once.
+    private readonly ADParamCache results = new();
+
     /// <summary>The audio pause in force before the last advertisement held the audio.</summary>
     private bool savedAudioPause;
 
@@ -47,7 +54,7 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// </summary>
     public void OpenAd(string placement, Action<ADResult, ADParam?>? callback = null, Action<bool, string>? startCallback = null)
     {
-        Log.Info("OpenAd : " + placement);
+        Log.Info(Line(openLines, "OpenAd : ", placement));
         if (placement != BannerPlacement && !IsAdReady(placement))
         {
             callback?.Invoke(ADResult.NotReady, null);
@@ -93,12 +100,13 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// <summary>SDK answer: the result of an advertisement (JSON of <see cref="ADParam"/>).</summary>
     public void VideoCallBack(string text)
     {
-        if (!string.IsNullOrEmpty(text) && text.Split('#').Length > 5)
+        // Texts of six or more '#'-separated fields are another answer sharing this method.
+        if (!string.IsNullOrEmpty(text) && text.AsSpan().Count('#') >= 5)
         {
             return;
         }
 
-        var param = ADParam.Parse(text);
+        var param = results.Parse(text);
         if (param is null)
         {
             Log.Warning("ADManager VideoCallBack: not an advertisement result: " + text);
@@ -133,15 +141,17 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// <summary>SDK answer: "true#placement" or "false#placement" when an advertisement started or did not.</summary>
     public void AdStart(string text)
     {
-        var parts = text.Split('#', 2);
-        if (parts.Length < 2)
+        var mark = text.IndexOf('#');
+        if (mark < 0)
         {
             return;
         }
 
-        if (startCallbacks.Remove(parts[1], out var callback))
+        // The placement is looked up in place, so no text is cut out of the answer.
+        var lookup = startCallbacks.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.Remove(text.AsSpan(mark + 1), out var placement, out var callback))
         {
-            callback(parts[0] == "true", parts[1]);
+            callback(text.AsSpan(0, mark) is "true", placement);
         }
     }
 
@@ -177,7 +187,7 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// <summary>Closes <paramref name="placement"/> and forgets its waiting native routine.</summary>
     public void CloseAd(string placement)
     {
-        Log.Info("CloseAd : " + placement);
+        Log.Info(Line(closeLines, "CloseAd : ", placement));
         if (waitingNative.Remove(placement, out var routine))
         {
             StopRoutine(routine);
@@ -194,6 +204,17 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     {
         var rect = frame.GetScreenRect();
         return ((int)rect.Width, (int)rect.Height, (int)rect.X, (int)rect.Y);
+    }
+
+    private static string Line(Dictionary<string, string> lines, string prefix, string placement)
+    {
+        if (!lines.TryGetValue(placement, out var line))
+        {
+            line = prefix + placement;
+            lines[placement] = line;
+        }
+
+        return line;
     }
 
     public string GetAdPositionParam(string placement) => mInterface!.GetAdPositionParam(placement);
