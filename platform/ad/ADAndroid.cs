@@ -32,6 +32,12 @@ public sealed class ADAndroid : ADBase
         return args;
     }
 
+    public override void Prepare(string position, int level)
+    {
+        Args(position);
+        Args(position, level);
+    }
+
     public override void OpenAd(string position) => Bridge.CallFun("openAd", Args(position));
 
     public override void OpenYsAd(string position, int width, int height, int x, int y) =>

@@ -12,13 +12,14 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// <summary>The banner opens without a readiness check.</summary>
     public const string BannerPlacement = "banner";
 
-    private readonly Dictionary<string, Action<ADResult, ADParam?>> resultCallbacks = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Action<bool, string>> startCallbacks = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Routine> waitingNative = new(StringComparer.Ordinal);
+    // Sized for the few placements awaiting an answer at once, so the first advertisement adds no room.
+    private readonly Dictionary<string, Action<ADResult, ADParam?>> resultCallbacks = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<bool, string>> startCallbacks = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, Routine> waitingNative = new(8, StringComparer.Ordinal);
 
     // Log lines per placement, built the first time: interstitials open all game long.
-    private readonly Dictionary<string, string> openLines = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> closeLines = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> openLines = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, string> closeLines = new(8, StringComparer.Ordinal);
 
     // Results the SDK repeats (the same text for the same placement and outcome) are read once.
     private readonly ADParamCache results = new();
@@ -35,6 +36,21 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     {
         base.init();
         mInterface!.init();
+        ADParam.WarmUp();
+    }
+
+    /// <summary>
+    /// Readies what opening <paramref name="placement"/> at <paramref name="level"/> needs, ahead of the moment:
+    /// its log line and calls here, and (asked whether it is ready) the SDK's side of it. The advertisements
+    /// the game opens by itself later then cost nothing while the player plays.
+    /// </summary>
+    public void Prepare(string placement, int level)
+    {
+        Line(openLines, "OpenAd : ", placement);
+        mInterface!.Prepare(placement, level);
+        IsAdReady(placement);
+        SdkCallbacks.Prepare(SceneObject.Name, nameof(AdStart));
+        SdkCallbacks.Prepare(SceneObject.Name, nameof(VideoCallBack));
     }
 
     /// <summary>True while a result is awaited for <paramref name="placement"/>.</summary>

@@ -260,6 +260,7 @@ public sealed class ADTools : Behaviour
             StopRoutine(autoPlaque);
         }
 
+        ADManager.Ins?.Prepare(ADName.PLAQUE_ACTIVE_A, 1);
         autoPlaque = StartRoutine(AutoPopPlaque());
     }
 

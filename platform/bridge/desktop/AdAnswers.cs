@@ -9,14 +9,22 @@ internal sealed class AdAnswers
     private static readonly PerHost<Dictionary<string, AdAnswers>> PerPlacement = new(static () => new(StringComparer.Ordinal));
 
     private readonly string placement;
-    private readonly Dictionary<int, string> results = [];
-    private readonly Dictionary<AdMode, string> openLines = [];
+    private readonly Dictionary<int, string> results = new(3);
+    private readonly Dictionary<AdMode, string> openLines = new(4);
 
     private AdAnswers(string placement)
     {
         this.placement = placement;
         Started = "true#" + placement;
         Watched = watched => AdHandlers.AnswerResult(placement, watched ? 0 : 1);
+        foreach (var mode in Enum.GetValues<AdMode>())
+        {
+            OpenLine(mode);
+        }
+
+        Result(0);
+        Result(1);
+        Result(-1);
     }
 
     /// <summary>The answer that the advertisement started.</summary>

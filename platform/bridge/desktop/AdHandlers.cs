@@ -13,12 +13,33 @@ public static class AdHandlers
     public static void Install(DesktopSdk sdk)
     {
         var options = sdk.Options;
-        sdk.Register("isAdReady", call => DesktopSdk.Boxed(call.Text(0) == Banner || options.Ads != AdMode.NotReady));
+        sdk.Register("isAdReady", call => DesktopSdk.Boxed(IsReady(options, call.Text(0))));
         sdk.Register("isAdBeOpenInLevel", _ => DesktopSdk.Boxed(true));
         sdk.Register("openAd", (SdkCall call) => Open(options, call.Text(0)));
         sdk.Register("openYsAd", (SdkCall call) => DesktopOverlay.Ins.ShowNative(call.Text(0), call.Int(1), call.Int(2), call.Int(3), call.Int(4)));
         sdk.Register("closeAd", (SdkCall call) => Close(call.Text(0)));
         sdk.Register("getBannerHeight", _ => DesktopOverlay.BannerHeightPixels);
+
+        // The answers' JSON tables are built on a worker thread, not on the game thread when the first result goes out.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => ResultJson(Banner, 1), null);
+    }
+
+    // Asked before an advertisement opens: the answers of a placement that may open are readied then.
+    private static bool IsReady(DesktopSdkOptions options, string placement)
+    {
+        if (placement == Banner)
+        {
+            return true;
+        }
+
+        if (options.Ads == AdMode.NotReady)
+        {
+            return false;
+        }
+
+        AdAnswers.For(placement);
+        DesktopOverlay.Ins.PrepareVideo(placement, options.VideoSeconds);
+        return true;
     }
 
     /// <summary>Rewarded placements end with "_mfzs"; the rest (but the banner) are interstitials.</summary>

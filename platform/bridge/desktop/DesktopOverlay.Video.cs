@@ -19,7 +19,7 @@ public sealed partial class DesktopOverlay
     private int shownSecondsLeft = -1;
 
     // The "playing" log line per placement and length, built the first time: interstitials come back all game long.
-    private readonly Dictionary<(string Placement, float Seconds), string> playingLines = [];
+    private readonly Dictionary<(string Placement, float Seconds), string> playingLines = new(8);
 
     /// <summary>The placement of the advertisement on screen, or null.</summary>
     public string? VideoOnScreen => videoPlacement;
@@ -108,6 +108,18 @@ public sealed partial class DesktopOverlay
         videoPlacement = null;
         videoBack?.SceneObject.SetActive(false);
         done?.Invoke(watched);
+    }
+
+    /// <summary>Builds the advertisement's view (hidden) and its log line ahead of its first showing.</summary>
+    public void PrepareVideo(string placement, float seconds)
+    {
+        if (videoBack is null)
+        {
+            BuildVideo();
+            videoBack!.SceneObject.SetActive(false);
+        }
+
+        PlayingLine(placement, Math.Max(0.1f, seconds));
     }
 
     private void BuildVideo()
