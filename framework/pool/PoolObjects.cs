@@ -105,6 +105,36 @@ public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
         queue.Enqueue(obj);
     }
 
+    /// <summary>
+    /// Builds copies of <paramref name="template"/> until at least <paramref name="count"/> are parked, so that
+    /// many can be spawned later without building one while the game runs. <paramref name="prepare"/> sees each
+    /// copy before it is parked.
+    /// </summary>
+    public void Prewarm(Template template, int count, Action<RecyclableObject>? prepare = null)
+    {
+        var taken = new List<RecyclableObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (SpawnCore(template) is not { } obj)
+            {
+                break;
+            }
+
+            taken.Add(obj);
+        }
+
+        foreach (var obj in taken)
+        {
+            prepare?.Invoke(obj);
+            obj.Recycle();
+        }
+
+        if (instantiatedObjects.TryGetValue(PoolNameOf(template), out var queue))
+        {
+            queue.EnsureCapacity(count);
+        }
+    }
+
     /// <summary>The pool name copies of a template use: the template's name until a built copy names its pool.</summary>
     public string PoolNameOf(Template template) =>
         poolNameOfTemplate.TryGetValue(template, out var name) ? name : template.Name;
