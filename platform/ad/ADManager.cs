@@ -113,6 +113,9 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
         resultCallbacks[placement] = resultCallbacks.TryGetValue(placement, out var existing) ? existing + callBackFun : callBackFun;
     }
 
+    /// <summary>Reads a result text the SDK says it will answer with, ahead of its arrival.</summary>
+    internal void ReadAhead(string text) => results.Parse(text);
+
     /// <summary>SDK answer: the result of an advertisement (JSON of <see cref="ADParam"/>).</summary>
     public void VideoCallBack(string text)
     {

@@ -7,7 +7,7 @@ namespace Qv;
 public sealed class ADParamCache
 {
     /// <summary>Distinct texts kept; past it the cache starts again.</summary>
-    public const int Capacity = 64;
+    public const int Capacity = 256;
 
     private readonly Dictionary<string, ADParam?> parsed = new(Capacity, StringComparer.Ordinal);
 

@@ -22,9 +22,12 @@ internal sealed class AdAnswers
             OpenLine(mode);
         }
 
-        Result(0);
-        Result(1);
-        Result(-1);
+        // The manager reads the answers now rather than when the first of them arrives during play.
+        var manager = ADManager.HasInstance ? ADManager.Ins : null;
+        foreach (var result in (ReadOnlySpan<int>)[0, 1, -1])
+        {
+            manager?.ReadAhead(Result(result));
+        }
     }
 
     /// <summary>The answer that the advertisement started.</summary>
