@@ -6,6 +6,9 @@ namespace KyExtension;
 /// </summary>
 public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
 {
+    /// <summary>Parked copies a pool has room for before it grows.</summary>
+    public const int InitialQueueCapacity = 16;
+
     /// <summary>Parked copies by pool name, oldest first.</summary>
     public readonly Dictionary<string, Queue<RecyclableObject>> instantiatedObjects = new(StringComparer.Ordinal);
 
@@ -98,7 +101,8 @@ public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
         obj.Transform.SetParent(Transform, true);
         if (!instantiatedObjects.TryGetValue(obj.PoolName, out var queue))
         {
-            queue = new Queue<RecyclableObject>();
+            // Room for a few parked copies from the start, so a pool that fills up a little later adds none.
+            queue = new Queue<RecyclableObject>(InitialQueueCapacity);
             instantiatedObjects[obj.PoolName] = queue;
         }
 

@@ -49,6 +49,7 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
         {
             preparingFor = bots;
             preparingSkin = 0;
+            MakeRoomInAreas(bots);
         }
 
         var datas = skins.Datas;
@@ -68,6 +69,20 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
         if (datas[preparingSkin++] is SkinData skin && Assets.HasTemplate(skin.ModelTemplate) && Assets.LoadTemplate(skin.ModelTemplate) is { } template)
         {
             PoolObjects.Ins.Prewarm(template, perSkin, PrepareBody);
+        }
+    }
+
+    // Every area has room for all the bots at once, so bots crowding into one later add none.
+    private static void MakeRoomInAreas(int bots)
+    {
+        if (ParkourAreaManager.Ins is not { } manager)
+        {
+            return;
+        }
+
+        foreach (var area in manager.areas)
+        {
+            area.connectedBots.EnsureCapacity(bots);
         }
     }
 
@@ -177,6 +192,7 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
         if (island.GetComponent<ParkourArea>() is { } area && ParkourAreaManager.Ins is { } areas && !areas.areas.Contains(area))
         {
             areas.AddArea(area);
+            area.connectedBots.EnsureCapacity(ParkourBotManager.Ins?.maxBotNum ?? 0);
         }
     }
 
