@@ -112,9 +112,9 @@ public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
     /// <summary>
     /// Builds copies of <paramref name="template"/> until at least <paramref name="count"/> are parked, so that
     /// many can be spawned later without building one while the game runs. <paramref name="prepare"/> sees each
-    /// copy before it is parked.
+    /// copy before it is parked; the pool gets room for <paramref name="room"/> parked copies when that is more.
     /// </summary>
-    public void Prewarm(Template template, int count, Action<RecyclableObject>? prepare = null)
+    public void Prewarm(Template template, int count, Action<RecyclableObject>? prepare = null, int room = 0)
     {
         var taken = new List<RecyclableObject>(count);
         for (var i = 0; i < count; i++)
@@ -135,7 +135,7 @@ public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
 
         if (instantiatedObjects.TryGetValue(PoolNameOf(template), out var queue))
         {
-            queue.EnsureCapacity(count);
+            queue.EnsureCapacity(Math.Max(count, room));
         }
     }
 

@@ -50,6 +50,7 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
             preparingFor = bots;
             preparingSkin = 0;
             MakeRoomInAreas(bots);
+            PrepareSmoke(bots);
         }
 
         var datas = skins.Datas;
@@ -69,6 +70,16 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
         if (datas[preparingSkin++] is SkinData skin && Assets.HasTemplate(skin.ModelTemplate) && Assets.LoadTemplate(skin.ModelTemplate) is { } template)
         {
             PoolObjects.Ins.Prewarm(template, perSkin, PrepareBody);
+        }
+    }
+
+    // Bots puff smoke as they arrive, revive and leave, a puff lasting a second: a quarter of them at once is
+    // plenty, and the pool has room for one puff per bot.
+    private static void PrepareSmoke(int bots)
+    {
+        if (Assets.HasTemplate(BotContent.SmokeTemplatePath) && Assets.LoadTemplate(BotContent.SmokeTemplatePath) is { } smoke)
+        {
+            PoolObjects.Ins.Prewarm(smoke, Math.Max(4, bots / 4), room: bots);
         }
     }
 

@@ -41,13 +41,14 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
 
     /// <summary>
     /// Readies what opening <paramref name="placement"/> at <paramref name="level"/> needs, ahead of the moment:
-    /// its log line and calls here, and (asked whether it is ready) the SDK's side of it. The advertisements
+    /// its log line and calls here, and (asked whether it may open and is ready) the SDK's side of it. The advertisements
     /// the game opens by itself later then cost nothing while the player plays.
     /// </summary>
     public void Prepare(string placement, int level)
     {
         Line(openLines, "OpenAd : ", placement);
         mInterface!.Prepare(placement, level);
+        IsAdBeOpenInLevel(placement, level);
         IsAdReady(placement);
         SdkCallbacks.Prepare(SceneObject.Name, nameof(AdStart));
         SdkCallbacks.Prepare(SceneObject.Name, nameof(VideoCallBack));
