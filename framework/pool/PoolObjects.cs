@@ -6,6 +6,9 @@ namespace KyExtension;
 /// </summary>
 public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
 {
+    /// <summary>Parked copies a pool has room for before it grows.</summary>
+    public const int InitialQueueCapacity = 16;
+
     /// <summary>Parked copies by pool name, oldest first.</summary>
     public readonly Dictionary<string, Queue<RecyclableObject>> instantiatedObjects = new(StringComparer.Ordinal);
 
@@ -98,11 +101,42 @@ public sealed class PoolObjects : AutoInstantiateSingletonKy<PoolObjects>
         obj.Transform.SetParent(Transform, true);
         if (!instantiatedObjects.TryGetValue(obj.PoolName, out var queue))
         {
-            queue = new Queue<RecyclableObject>();
+            // Room for a few parked copies from the start, so a pool that fills up a little later adds none.
+            queue = new Queue<RecyclableObject>(InitialQueueCapacity);
             instantiatedObjects[obj.PoolName] = queue;
         }
 
         queue.Enqueue(obj);
+    }
+
+    /// <summary>
+    /// Builds copies of <paramref name="template"/> until at least <paramref name="count"/> are parked, so that
+    /// many can be spawned later without building one while the game runs. <paramref name="prepare"/> sees each
+    /// copy before it is parked; the pool gets room for <paramref name="room"/> parked copies when that is more.
+    /// </summary>
+    public void Prewarm(Template template, int count, Action<RecyclableObject>? prepare = null, int room = 0)
+    {
+        var taken = new List<RecyclableObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (SpawnCore(template) is not { } obj)
+            {
+                break;
+            }
+
+            taken.Add(obj);
+        }
+
+        foreach (var obj in taken)
+        {
+            prepare?.Invoke(obj);
+            obj.Recycle();
+        }
+
+        if (instantiatedObjects.TryGetValue(PoolNameOf(template), out var queue))
+        {
+            queue.EnsureCapacity(Math.Max(count, room));
+        }
     }
 
     /// <summary>The pool name copies of a template use: the template's name until a built copy names its pool.</summary>

@@ -26,6 +26,12 @@ public sealed class BotBoostSpeed : Behaviour
             }
         }
 
+        // Room for every bot at once, made when the bots are set up rather than while they climb.
+        if (inside.Capacity < manager.maxBotNum)
+        {
+            inside.Capacity = manager.maxBotNum;
+        }
+
         var bots = manager.createdBots;
         for (var i = 0; i < bots.Count; i++)
         {

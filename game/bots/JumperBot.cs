@@ -33,10 +33,12 @@ public sealed class JumperBot : ParkourBot
     private static readonly PerHost<int> BotCountPerHost = new();
     private static ref int botCount => ref BotCountPerHost.Value;
     private readonly int number = ++botCount;
-    private string? climbTweenId;
+
+    // Made with the bot rather than on its first leave: bots leave all game long, a different one each time.
+    public JumperBot() => ClimbTweenID = ClimbTweenPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Identifier of the bot's climbing tweens.</summary>
-    public string ClimbTweenID => climbTweenId ??= ClimbTweenPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string ClimbTweenID { get; }
 
     public override bool CheckGround(out RaycastHit hit, float fallStep)
     {

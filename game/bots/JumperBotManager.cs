@@ -17,7 +17,106 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
     private Action<Island>? onLoadedLand;
     private bool subscribed;
 
+    // Skin bodies parked for this many bots so far, and the next skin to park bodies of.
+    private int preparedFor;
+    private int preparingSkin;
+    private int preparingFor;
+
     protected override void Start() => StartRoutine(WaitCatalogue());
+
+    protected override void Update()
+    {
+        if (ParkourBotManager.Ins is { } bots && bots.maxBotNum != preparedFor)
+        {
+            PrepareSkins(bots.maxBotNum);
+        }
+    }
+
+    /// <summary>
+    /// Parks bodies of one more skin for <paramref name="bots"/> bots climbing at once (one skin per frame, so
+    /// setting the bots up never stalls a frame). The skins go round, so each is worn by about bots/skins of
+    /// them; a quarter more covers the draw drifting as bots leave and others connect. Bots then change skins
+    /// without a body being built while the game runs.
+    /// </summary>
+    public void PrepareSkins(int bots)
+    {
+        if (DataManager.Ins?.Skins is not { } skins)
+        {
+            return;
+        }
+
+        if (preparingFor != bots)
+        {
+            preparingFor = bots;
+            preparingSkin = 0;
+            MakeRoomInAreas(bots);
+            PrepareSmoke(bots);
+        }
+
+        var datas = skins.Datas;
+        var count = 0;
+        foreach (var item in datas)
+        {
+            count += item is SkinData ? 1 : 0;
+        }
+
+        if (preparingSkin >= datas.Count || count == 0)
+        {
+            preparedFor = bots;
+            return;
+        }
+
+        var perSkin = ((bots + count - 1) / count) + ((bots + (4 * count) - 1) / (4 * count));
+        if (datas[preparingSkin++] is SkinData skin && Assets.HasTemplate(skin.ModelTemplate) && Assets.LoadTemplate(skin.ModelTemplate) is { } template)
+        {
+            PoolObjects.Ins.Prewarm(template, perSkin, PrepareBody);
+        }
+    }
+
+    // Bots puff smoke as they arrive, revive and leave, a puff lasting a second: a quarter of them at once is
+    // plenty, and the pool has room for one puff per bot.
+    private static void PrepareSmoke(int bots)
+    {
+        if (Assets.HasTemplate(BotContent.SmokeTemplatePath) && Assets.LoadTemplate(BotContent.SmokeTemplatePath) is { } smoke)
+        {
+            PoolObjects.Ins.Prewarm(smoke, Math.Max(4, bots / 4), room: bots);
+        }
+    }
+
+    // Every area has room for all the bots at once, so bots crowding into one later add none.
+    private static void MakeRoomInAreas(int bots)
+    {
+        if (ParkourAreaManager.Ins is not { } manager)
+        {
+            return;
+        }
+
+        foreach (var area in manager.areas)
+        {
+            area.connectedBots.EnsureCapacity(bots);
+        }
+    }
+
+    // The body's animation parameters are made now, at the values they read as anyway, so its first change of
+    // state while climbing adds nothing.
+    private static void PrepareBody(RecyclableObject obj)
+    {
+        if (obj is not PlayerModel { Animator: { animator: { } animator } body })
+        {
+            return;
+        }
+
+        animator.SetInteger(body.stateKH, animator.GetInteger(body.stateKH));
+        animator.SetInteger(body.vehicleKH, animator.GetInteger(body.vehicleKH));
+        foreach (var trigger in (ReadOnlySpan<int>)[body.changeStateKH, body.jumpKH, body.landKH])
+        {
+            if (!animator.IsTriggerSet(trigger))
+            {
+                animator.SetTrigger(trigger);
+                animator.ResetTrigger(trigger);
+            }
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -104,6 +203,7 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
         if (island.GetComponent<ParkourArea>() is { } area && ParkourAreaManager.Ins is { } areas && !areas.areas.Contains(area))
         {
             areas.AddArea(area);
+            area.connectedBots.EnsureCapacity(ParkourBotManager.Ins?.maxBotNum ?? 0);
         }
     }
 

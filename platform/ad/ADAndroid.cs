@@ -5,16 +5,49 @@ public sealed class ADAndroid : ADBase
 {
     private static AndroidBridge Bridge => AndroidBridge.Ins;
 
-    public override void OpenAd(string position) => Bridge.CallFun("openAd", position);
+    // The argument lists of the calls made all game long, one per placement (and level), made the first
+    // time: the SDK only reads them.
+    private readonly Dictionary<string, object?[]> positionArgs = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, int), object?[]> levelArgs = [];
+
+    private object?[] Args(string position)
+    {
+        if (!positionArgs.TryGetValue(position, out var args))
+        {
+            args = [position];
+            positionArgs[position] = args;
+        }
+
+        return args;
+    }
+
+    private object?[] Args(string position, int level)
+    {
+        if (!levelArgs.TryGetValue((position, level), out var args))
+        {
+            args = [position, level];
+            levelArgs[(position, level)] = args;
+        }
+
+        return args;
+    }
+
+    public override void Prepare(string position, int level)
+    {
+        Args(position);
+        Args(position, level);
+    }
+
+    public override void OpenAd(string position) => Bridge.CallFun("openAd", Args(position));
 
     public override void OpenYsAd(string position, int width, int height, int x, int y) =>
         Bridge.CallFun("openYsAd", position, width, height, x, y);
 
-    public override void CloseAd(string position) => Bridge.CallFun("closeAd", position);
+    public override void CloseAd(string position) => Bridge.CallFun("closeAd", Args(position));
 
-    public override bool IsAdReady(string position) => Bridge.CallFun<bool>("isAdReady", position);
+    public override bool IsAdReady(string position) => Bridge.CallFun<bool>("isAdReady", Args(position));
 
-    public override bool IsAdBeOpenInLevel(string position, int level) => Bridge.CallFun<bool>("isAdBeOpenInLevel", position, level);
+    public override bool IsAdBeOpenInLevel(string position, int level) => Bridge.CallFun<bool>("isAdBeOpenInLevel", Args(position, level));
 
     public override string GetAdPositionParam(string position) => Bridge.CallFun<string>("getAdPositionParam", position);
 

@@ -7,6 +7,11 @@ public abstract class ADBase
     {
     }
 
+    /// <summary>Readies the calls of opening <paramref name="position"/> at <paramref name="level"/>.</summary>
+    public virtual void Prepare(string position, int level)
+    {
+    }
+
     public virtual void OpenAd(string position)
     {
     }

@@ -12,9 +12,17 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// <summary>The banner opens without a readiness check.</summary>
     public const string BannerPlacement = "banner";
 
-    private readonly Dictionary<string, Action<ADResult, ADParam?>> resultCallbacks = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Action<bool, string>> startCallbacks = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Routine> waitingNative = new(StringComparer.Ordinal);
+    // Sized for the few placements awaiting an answer at once, so the first advertisement adds no room.
+    private readonly Dictionary<string, Action<ADResult, ADParam?>> resultCallbacks = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<bool, string>> startCallbacks = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, Routine> waitingNative = new(8, StringComparer.Ordinal);
+
+    // Log lines per placement, built the first time: interstitials open all game long.
+    private readonly Dictionary<string, string> openLines = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, string> closeLines = new(8, StringComparer.Ordinal);
+
+    // Results the SDK repeats (the same text for the same placement and outcome) are read once.
+    private readonly ADParamCache results = new();
 
     /// <summary>The audio pause in force before the last advertisement held the audio.</summary>
     private bool savedAudioPause;
@@ -28,6 +36,22 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     {
         base.init();
         mInterface!.init();
+        ADParam.WarmUp();
+    }
+
+    /// <summary>
+    /// Readies what opening <paramref name="placement"/> at <paramref name="level"/> needs, ahead of the moment:
+    /// its log line and calls here, and (asked whether it may open and is ready) the SDK's side of it. The advertisements
+    /// the game opens by itself later then cost nothing while the player plays.
+    /// </summary>
+    public void Prepare(string placement, int level)
+    {
+        Line(openLines, "OpenAd : ", placement);
+        mInterface!.Prepare(placement, level);
+        IsAdBeOpenInLevel(placement, level);
+        IsAdReady(placement);
+        SdkCallbacks.Prepare(SceneObject.Name, nameof(AdStart));
+        SdkCallbacks.Prepare(SceneObject.Name, nameof(VideoCallBack));
     }
 
     /// <summary>True while a result is awaited for <paramref name="placement"/>.</summary>
@@ -47,7 +71,7 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// </summary>
     public void OpenAd(string placement, Action<ADResult, ADParam?>? callback = null, Action<bool, string>? startCallback = null)
     {
-        Log.Info("OpenAd : " + placement);
+        Log.Info(Line(openLines, "OpenAd : ", placement));
         if (placement != BannerPlacement && !IsAdReady(placement))
         {
             callback?.Invoke(ADResult.NotReady, null);
@@ -90,15 +114,19 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
         resultCallbacks[placement] = resultCallbacks.TryGetValue(placement, out var existing) ? existing + callBackFun : callBackFun;
     }
 
+    /// <summary>Reads a result text the SDK says it will answer with, ahead of its arrival.</summary>
+    internal void ReadAhead(string text) => results.Parse(text);
+
     /// <summary>SDK answer: the result of an advertisement (JSON of <see cref="ADParam"/>).</summary>
     public void VideoCallBack(string text)
     {
-        if (!string.IsNullOrEmpty(text) && text.Split('#').Length > 5)
+        // Texts of six or more '#'-separated fields are another answer sharing this method.
+        if (!string.IsNullOrEmpty(text) && text.AsSpan().Count('#') >= 5)
         {
             return;
         }
 
-        var param = ADParam.Parse(text);
+        var param = results.Parse(text);
         if (param is null)
         {
             Log.Warning("ADManager VideoCallBack: not an advertisement result: " + text);
@@ -133,15 +161,17 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// <summary>SDK answer: "true#placement" or "false#placement" when an advertisement started or did not.</summary>
     public void AdStart(string text)
     {
-        var parts = text.Split('#', 2);
-        if (parts.Length < 2)
+        var mark = text.IndexOf('#');
+        if (mark < 0)
         {
             return;
         }
 
-        if (startCallbacks.Remove(parts[1], out var callback))
+        // The placement is looked up in place, so no text is cut out of the answer.
+        var lookup = startCallbacks.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.Remove(text.AsSpan(mark + 1), out var placement, out var callback))
         {
-            callback(parts[0] == "true", parts[1]);
+            callback(text.AsSpan(0, mark) is "true", placement);
         }
     }
 
@@ -177,7 +207,7 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     /// <summary>Closes <paramref name="placement"/> and forgets its waiting native routine.</summary>
     public void CloseAd(string placement)
     {
-        Log.Info("CloseAd : " + placement);
+        Log.Info(Line(closeLines, "CloseAd : ", placement));
         if (waitingNative.Remove(placement, out var routine))
         {
             StopRoutine(routine);
@@ -194,6 +224,17 @@ public sealed class ADManager : MonoSingleton<ADManager, ADBase>
     {
         var rect = frame.GetScreenRect();
         return ((int)rect.Width, (int)rect.Height, (int)rect.X, (int)rect.Y);
+    }
+
+    private static string Line(Dictionary<string, string> lines, string prefix, string placement)
+    {
+        if (!lines.TryGetValue(placement, out var line))
+        {
+            line = prefix + placement;
+            lines[placement] = line;
+        }
+
+        return line;
     }
 
     public string GetAdPositionParam(string placement) => mInterface!.GetAdPositionParam(placement);

@@ -114,5 +114,12 @@ public sealed class ADParam
         }
     }
 
+    /// <summary>
+    /// Builds the reader's tables for results on a worker thread, so the first result of the game is read
+    /// without building them on the game thread while the player plays.
+    /// </summary>
+    public static void WarmUp() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Parse("""{"adName":"","adResult":1,"error":{"errCode":""}}"""), null);
+
     public string ToJson() => JsonSerializer.Serialize(this);
 }

@@ -42,6 +42,23 @@ public static class SdkCallbacks
         }
     }
 
+    /// <summary>
+    /// Binds <paramref name="method"/> of the object <paramref name="objectName"/> ahead of its first answer, so
+    /// that answer is delivered without looking it up; nothing happens when there is no such object or method.
+    /// </summary>
+    public static void Prepare(string objectName, string method)
+    {
+        if (receivers.TryGetValue((objectName, method), out var bound) && bound.IsCurrent(objectName))
+        {
+            return;
+        }
+
+        if (SceneObject.Find(objectName) is { } target && Bind(target, method) is { } receiver)
+        {
+            receivers[(objectName, method)] = receiver;
+        }
+    }
+
     private static void Deliver(Message message)
     {
         if (!receivers.TryGetValue((message.ObjectName, message.Method), out var receiver) || !receiver.IsCurrent(message.ObjectName))
@@ -76,11 +93,22 @@ public static class SdkCallbacks
             return null;
         }
 
+        if (Bind(target, message.Method) is { } receiver)
+        {
+            return receiver;
+        }
+
+        Log.Warning($"SDK callback {message.ObjectName}.{message.Method} dropped: '{message.ObjectName}' has no such method.");
+        return null;
+    }
+
+    private static Receiver? Bind(SceneObject target, string name)
+    {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            var method = FindMethod(component.GetType(), message.Method);
+            var method = FindMethod(component.GetType(), name);
             if (method is not null)
             {
                 var call = method.ReturnType == typeof(void)
@@ -90,7 +118,6 @@ public static class SdkCallbacks
             }
         }
 
-        Log.Warning($"SDK callback {message.ObjectName}.{message.Method} dropped: '{message.ObjectName}' has no such method.");
         return null;
     }
 

@@ -65,6 +65,18 @@ public sealed class ADTools : Behaviour
 
     private Routine? autoPlaque;
 
+    // Set by the automatic cycle's answer; the cycle waits for it before the next interval.
+    private bool autoPlaqueDone;
+
+    private readonly Action<ADResult, ADParam?> plaqueRested;
+    private readonly Action<ADResult, ADParam?> autoPlaqueResult;
+
+    public ADTools()
+    {
+        plaqueRested = OnPlaqueResult;
+        autoPlaqueResult = OnAutoPlaqueResult;
+    }
+
     private static float Now => Time.UnscaledTime;
 
     protected override void Awake()
@@ -190,11 +202,24 @@ public sealed class ADTools : Behaviour
             yield return Wait.Seconds(delay);
         }
 
+        if (!TryOpenPlaque(placement, onDone is null ? plaqueRested : (result, _) =>
+            {
+                plaqueRested(result, null);
+                onDone();
+            }))
+        {
+            onDone?.Invoke();
+        }
+    }
+
+    // Opens the interstitial when it may be shown now; false (nothing asked of the SDK) when it may not.
+    // The result callback runs once the SDK answers.
+    private bool TryOpenPlaque(string placement, Action<ADResult, ADParam?> onResult)
+    {
         var eligible = (placement == ADName.PLAQUE_EXIT_GAME || Now - showGameMenuTime >= firstPlaqueTime) && !CustomData.isCommon;
         if (!eligible || Now < openPlaqueAdTime)
         {
-            onDone?.Invoke();
-            yield break;
+            return false;
         }
 
         m_level = 1;
@@ -202,22 +227,29 @@ public sealed class ADTools : Behaviour
         if (manager is not null && manager.IsAdBeOpenInLevel(placement, m_level) && !showPlaqueAd && IsAdReady(placement))
         {
             showPlaqueAd = true;
-            manager.OpenAd(placement, (result, _) =>
-            {
-                if (result == ADResult.Success)
-                {
-                    openPlaqueAdTime = Now + RestSeconds;
-                }
+            manager.OpenAd(placement, onResult);
+            return true;
+        }
 
-                showPlaqueAd = false;
-                onDone?.Invoke();
-            });
-        }
-        else
+        showPlaqueAd = false;
+        return false;
+    }
+
+    // An interstitial's answer: a shown one starts the rest before the next.
+    private void OnPlaqueResult(ADResult result, ADParam? param)
+    {
+        if (result == ADResult.Success)
         {
-            showPlaqueAd = false;
-            onDone?.Invoke();
+            openPlaqueAdTime = Now + RestSeconds;
         }
+
+        showPlaqueAd = false;
+    }
+
+    private void OnAutoPlaqueResult(ADResult result, ADParam? param)
+    {
+        OnPlaqueResult(result, param);
+        autoPlaqueDone = true;
     }
 
     /// <summary>Starts the automatic interstitial cycle (every <see cref="CustomData.cp"/> seconds; off at 0).</summary>
@@ -228,17 +260,30 @@ public sealed class ADTools : Behaviour
             StopRoutine(autoPlaque);
         }
 
+        ADManager.Ins?.Prepare(ADName.PLAQUE_ACTIVE_A, 1);
         autoPlaque = StartRoutine(AutoPopPlaque());
     }
 
+    // One routine for the whole cycle, its wait and answer made once, so a cycle running all game long
+    // creates nothing per advertisement.
     private System.Collections.IEnumerator AutoPopPlaque()
     {
+        WaitForSeconds? wait = null;
         while (CustomData.cp > 0)
         {
-            yield return Wait.Seconds(CustomData.cp);
-            var shown = false;
-            StartRoutine(OpenPlaqueAd(ADName.PLAQUE_ACTIVE_A, 0f, () => shown = true));
-            while (!shown)
+            if (wait is null || wait.Seconds != CustomData.cp)
+            {
+                wait = Wait.Seconds(CustomData.cp);
+            }
+
+            yield return wait;
+            autoPlaqueDone = false;
+            if (!TryOpenPlaque(ADName.PLAQUE_ACTIVE_A, autoPlaqueResult))
+            {
+                continue;
+            }
+
+            while (!autoPlaqueDone)
             {
                 yield return null;
             }

@@ -128,6 +128,30 @@ public sealed class AdvertisementTests : GameTest
     }
 
     [Fact]
+    public void TheAutomaticInterstitialComesBackEveryIntervalAfterTheLastOneEnded()
+    {
+        StartToHome();
+        Sdk.Options.Ads = AdMode.Watch;
+        CustomData.cp = 20;
+        CustomData.StartAutoPopPlaque!();
+        Assert.True(Host.StepUntil(() => Overlay.VideoOnScreen == ADName.PLAQUE_ACTIVE_A, 90), "no interstitial after the grace period");
+
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.True(Host.StepUntil(() => Overlay.VideoOnScreen is null, 6), "the interstitial never ended");
+            var frames = 0;
+            while (Overlay.VideoOnScreen is null && frames < 60 * 30)
+            {
+                Host.Step();
+                frames++;
+            }
+
+            // The interval is game time from the end of the last one; the next waits for it, no longer.
+            Assert.InRange(frames, 60 * 20 - 2, 60 * 20 + 2);
+        }
+    }
+
+    [Fact]
     public void TwoRequestsForOnePlacementShareOneResultAndEachRunsOnce()
     {
         StartToHome();

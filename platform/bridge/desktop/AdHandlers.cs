@@ -13,12 +13,33 @@ public static class AdHandlers
     public static void Install(DesktopSdk sdk)
     {
         var options = sdk.Options;
-        sdk.Register("isAdReady", call => call.Text(0) == Banner || options.Ads != AdMode.NotReady);
-        sdk.Register("isAdBeOpenInLevel", _ => true);
+        sdk.Register("isAdReady", call => DesktopSdk.Boxed(IsReady(options, call.Text(0))));
+        sdk.Register("isAdBeOpenInLevel", _ => DesktopSdk.Boxed(true));
         sdk.Register("openAd", (SdkCall call) => Open(options, call.Text(0)));
         sdk.Register("openYsAd", (SdkCall call) => DesktopOverlay.Ins.ShowNative(call.Text(0), call.Int(1), call.Int(2), call.Int(3), call.Int(4)));
         sdk.Register("closeAd", (SdkCall call) => Close(call.Text(0)));
         sdk.Register("getBannerHeight", _ => DesktopOverlay.BannerHeightPixels);
+
+        // The answers' JSON tables are built on a worker thread, not on the game thread when the first result goes out.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => ResultJson(Banner, 1), null);
+    }
+
+    // Asked before an advertisement opens: the answers of a placement that may open are readied then.
+    private static bool IsReady(DesktopSdkOptions options, string placement)
+    {
+        if (placement == Banner)
+        {
+            return true;
+        }
+
+        if (options.Ads == AdMode.NotReady)
+        {
+            return false;
+        }
+
+        AdAnswers.For(placement);
+        DesktopOverlay.Ins.PrepareVideo(placement, options.VideoSeconds);
+        return true;
     }
 
     /// <summary>Rewarded placements end with "_mfzs"; the rest (but the banner) are interstitials.</summary>
@@ -32,7 +53,7 @@ public static class AdHandlers
             return;
         }
 
-        Log.Info($"Desktop SDK: advertisement '{placement}' ({options.Ads}).");
+        Log.Info(AdAnswers.For(placement).OpenLine(options.Ads));
         switch (options.Ads)
         {
             case AdMode.NotReady:
@@ -48,7 +69,7 @@ public static class AdHandlers
                 break;
             default:
                 Started(placement);
-                DesktopOverlay.Ins.PlayVideo(placement, IsRewarded(placement), options.VideoSeconds, watched => AnswerResult(placement, watched ? 0 : 1));
+                DesktopOverlay.Ins.PlayVideo(placement, IsRewarded(placement), options.VideoSeconds, AdAnswers.For(placement).Watched);
                 break;
         }
     }
@@ -65,20 +86,20 @@ public static class AdHandlers
         }
     }
 
-    private static void Started(string placement) => DesktopSdk.Answer("ADManager", "AdStart", "true#" + placement);
+    private static void Started(string placement) => DesktopSdk.Answer("ADManager", "AdStart", AdAnswers.For(placement).Started);
 
     /// <summary>Answers the result: 0 watched, 1 failed, anything else not ready.</summary>
-    public static void AnswerResult(string placement, int result)
+    public static void AnswerResult(string placement, int result) =>
+        DesktopSdk.Answer("ADManager", "VideoCallBack", AdAnswers.For(placement).Result(result));
+
+    /// <summary>The SDK's JSON of a result, as the phone's SDK writes it.</summary>
+    public static string ResultJson(string placement, int result) => JsonSerializer.Serialize(new
     {
-        var json = JsonSerializer.Serialize(new
-        {
-            palatformName = "desktop",
-            adName = placement,
-            adPos = placement,
-            adType = IsRewarded(placement) ? "video" : "plaque",
-            adResult = result,
-            rewardStatus = result == 0 && IsRewarded(placement) ? 2 : 0,
-        });
-        DesktopSdk.Answer("ADManager", "VideoCallBack", json);
-    }
+        palatformName = "desktop",
+        adName = placement,
+        adPos = placement,
+        adType = IsRewarded(placement) ? "video" : "plaque",
+        adResult = result,
+        rewardStatus = result == 0 && IsRewarded(placement) ? 2 : 0,
+    });
 }

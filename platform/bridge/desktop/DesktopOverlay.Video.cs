@@ -18,6 +18,9 @@ public sealed partial class DesktopOverlay
     private float videoElapsed;
     private int shownSecondsLeft = -1;
 
+    // The "playing" log line per placement and length, built the first time: interstitials come back all game long.
+    private readonly Dictionary<(string Placement, float Seconds), string> playingLines = new(8);
+
     /// <summary>The placement of the advertisement on screen, or null.</summary>
     public string? VideoOnScreen => videoPlacement;
 
@@ -49,7 +52,18 @@ public sealed partial class DesktopOverlay
         videoBack!.SceneObject.SetActive(true);
         videoBack.Transform.SetAsLastSibling();
         toastBack?.Transform.SetAsLastSibling();
-        Log.Info($"Desktop SDK: playing '{placement}' for {videoSeconds:0.#} s.");
+        Log.Info(PlayingLine(placement, videoSeconds));
+    }
+
+    private string PlayingLine(string placement, float seconds)
+    {
+        if (!playingLines.TryGetValue((placement, seconds), out var line))
+        {
+            line = $"Desktop SDK: playing '{placement}' for {seconds:0.#} s.";
+            playingLines[(placement, seconds)] = line;
+        }
+
+        return line;
     }
 
     /// <summary>Closes the advertisement on screen as the player would with its close button.</summary>
@@ -94,6 +108,18 @@ public sealed partial class DesktopOverlay
         videoPlacement = null;
         videoBack?.SceneObject.SetActive(false);
         done?.Invoke(watched);
+    }
+
+    /// <summary>Builds the advertisement's view (hidden) and its log line ahead of its first showing.</summary>
+    public void PrepareVideo(string placement, float seconds)
+    {
+        if (videoBack is null)
+        {
+            BuildVideo();
+            videoBack!.SceneObject.SetActive(false);
+        }
+
+        PlayingLine(placement, Math.Max(0.1f, seconds));
     }
 
     private void BuildVideo()

@@ -67,6 +67,12 @@ public sealed class DesktopSdk : IPublisherSdk
         return null;
     }
 
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+
+    /// <summary>A boolean answer, boxed once: readiness is asked every time an advertisement may open.</summary>
+    public static object Boxed(bool value) => value ? BoxedTrue : BoxedFalse;
+
     /// <summary>Sends a later answer to <paramref name="manager"/>.<paramref name="method"/>, delivered at the next frame.</summary>
     public static void Answer(string manager, string method, string text) => SdkCallbacks.Post(manager, method, text);
 }
