@@ -22,7 +22,8 @@ public static class KeyBindings
 
     private static readonly PerHost<Key[,]> KeysPerHost = new(static () => new Key[Actions.Length, KeySlots]);
     private static Key[,] keys => KeysPerHost.Value;
-    private static readonly int[] pads = new int[Actions.Length];
+    private static readonly PerHost<int[]> PadsPerHost = new(static () => new int[Actions.Length]);
+    private static int[] pads => PadsPerHost.Value;
     private static readonly PerHost<bool> LoadedPerHost = new();
     private static ref bool loaded => ref LoadedPerHost.Value;
 
