@@ -15,6 +15,12 @@ public sealed class RankUI : Behaviour
     /// <summary>Height of one notice line, reference pixels.</summary>
     public const float NoticeSpacing = 40f;
 
+    /// <summary>
+    /// Notices built ahead, with their fades: a notice is built in play only when more are on screen at once than
+    /// ever before, and bots come and go all game long.
+    /// </summary>
+    public const int NoticesAhead = 8;
+
     public ListRankItem? rankItems;
     public DelayCaller delayUpdate = new(0.5f);
     public Template? connectText;
@@ -24,6 +30,7 @@ public sealed class RankUI : Behaviour
 
     private readonly List<ConnectText> notices = [];
     private Action<string, bool>? onConnect;
+    private bool noticesPrepared;
 
     protected override void Start()
     {
@@ -31,6 +38,28 @@ public sealed class RankUI : Behaviour
         UpdateRank();
         onConnect = PushNotification;
         ParkourBotManager.OnConnectNotify += onConnect;
+    }
+
+    // Shows and at once parks each notice ahead, so that the pool holds the notices and the fades' tweens.
+    private void PrepareNotices()
+    {
+        if (connectText is null)
+        {
+            return;
+        }
+
+        var parent = noticeParent ?? Transform;
+        var made = new ConnectText?[NoticesAhead];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = PoolObjects.Ins.Spawn<ConnectText>(connectText, parent);
+            made[i]?.Show(string.Empty, true);
+        }
+
+        foreach (var notice in made)
+        {
+            notice?.Recycle();
+        }
     }
 
     protected override void OnDestroy()
@@ -43,6 +72,13 @@ public sealed class RankUI : Behaviour
 
     protected override void Update()
     {
+        // On the first frame rather than at start: the panel is made before its notice template is given.
+        if (!noticesPrepared)
+        {
+            noticesPrepared = true;
+            PrepareNotices();
+        }
+
         if (delayUpdate.Call())
         {
             UpdateRank();

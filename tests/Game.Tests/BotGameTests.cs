@@ -351,6 +351,26 @@ public sealed class BotGameTests : GameTest
     }
 
     [Fact]
+    public void NoticesAreBuiltAheadSoAFullLaneOfThemBuildsNoneInPlay()
+    {
+        Home();
+        Host.StepFrames(2);
+        var rank = SceneObject.FindObjectOfType<RankUI>()!;
+        var parked = PoolObjects.Ins.instantiatedObjects[PoolObjects.Ins.PoolNameOf(rank.connectText!)];
+        var shown = rank.noticeParent!.GetComponentsInChildren<ConnectText>().Count;
+        var built = parked.Count + shown;
+        Assert.True(built >= RankUI.NoticesAhead, $"{built} notices built ahead");
+        for (var i = 0; i < RankUI.NoticesAhead; i++)
+        {
+            rank.PushNotification("Zed", i % 2 == 0);
+        }
+
+        // Every notice shown came from the pool: as many notices as before, none built.
+        Assert.Equal(built, parked.Count + rank.noticeParent.GetComponentsInChildren<ConnectText>().Count);
+        Assert.True(rank.noticeParent.GetComponentsInChildren<ConnectText>().Count >= RankUI.NoticesAhead);
+    }
+
+    [Fact]
     public void RankingPanelShowsMedalsForTheFirstPlacesAndStagesFromOne()
     {
         Home();
