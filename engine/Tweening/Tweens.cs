@@ -15,6 +15,8 @@ public static class Tweens
 {
     private static readonly PerHost<List<TweenCore>> ActivePerHost = new(static () => []);
     private static List<TweenCore> Active => ActivePerHost.Value;
+    private static readonly PerHost<int> CoresPerHost = new();
+    private static ref int cores => ref CoresPerHost.Value;
     private static readonly PerHost<int> SuppressCallbacksPerHost = new();
     private static ref int suppressCallbacks => ref SuppressCallbacksPerHost.Value;
 
@@ -69,6 +71,44 @@ public static class Tweens
         core.Unscaled = unscaled;
         return Register(core);
     }
+
+    /// <summary>
+    /// Builds tweens of <paramref name="kind"/> ahead, so that <paramref name="count"/> more of them can run at once
+    /// without one being built while the scene runs, and gives the list of running tweens room for every tween
+    /// built so far. Call it while a scene is set up, with the most a crowd of objects may run at a time.
+    /// </summary>
+    public static void Reserve(TweenKind kind, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        switch (kind)
+        {
+            case TweenKind.Call:
+                TweenPool<CallTween>.Reserve(count);
+                break;
+            case TweenKind.Jump:
+                TweenPool<JumpTween>.Reserve(count);
+                break;
+            case TweenKind.Sequence:
+                TweenPool<SequenceTween>.Reserve(count);
+                break;
+            case TweenKind.Path:
+                TweenPool<PathTween>.Reserve(count);
+                break;
+            case TweenKind.Vibration:
+                TweenPool<VibrationTween>.Reserve(count);
+                break;
+            case TweenKind.EulerRotation:
+                TweenPool<EulerRotationTween>.Reserve(count);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a kind of tween that can be reserved");
+        }
+
+        Active.EnsureCapacity(cores);
+    }
+
+    /// <summary>A core of any kind was built: the running list may have to hold one more.</summary>
+    internal static void CountNewCore() => cores++;
 
     /// <summary>A new, empty sequence.</summary>
     public static Sequence Sequence()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Cloudstep.Engine.Tweening;
 
 namespace NPBot;
 
@@ -51,6 +52,7 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
             preparingSkin = 0;
             MakeRoomInAreas(bots);
             PrepareSmoke(bots);
+            PrepareTweens(bots);
         }
 
         var datas = skins.Datas;
@@ -81,6 +83,14 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
         {
             PoolObjects.Ins.Prewarm(smoke, Math.Max(4, bots / 4), room: bots);
         }
+    }
+
+    // Every bot may be in the middle of a jump at once, with its boost and its acceleration after a link each
+    // waiting on a delayed call.
+    private static void PrepareTweens(int bots)
+    {
+        Tweens.Reserve(TweenKind.Jump, bots);
+        Tweens.Reserve(TweenKind.Call, 2 * bots);
     }
 
     // Every area has room for all the bots at once, so bots crowding into one later add none.

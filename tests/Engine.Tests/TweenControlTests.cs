@@ -251,4 +251,39 @@ public sealed class TweenControlTests : TweenTest
         Assert.Equal(0, Tweens.ActiveCount);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ReservedTweensLetANewPeakOfThemRunWithoutBuildingAny()
+    {
+        var movers = new Transform[64];
+        for (var i = 0; i < movers.Length; i++)
+        {
+            movers[i] = new SceneObject("mover " + i).Transform;
+        }
+
+        Action noop = static () => { };
+        void AllAtOnce(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                movers[i].JumpTo(new Vector3(i, 0f, 1f), 1f, 1, 0.5f);
+                Tweens.DelayedCall(0.3f, noop);
+            }
+
+            Host.StepFrames(40);
+        }
+
+        AllAtOnce(1);
+        Tweens.Reserve(TweenKind.Jump, movers.Length);
+        Tweens.Reserve(TweenKind.Call, movers.Length);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        AllAtOnce(movers.Length);
+        AllAtOnce(movers.Length);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new Vector3(movers.Length - 1, 0f, 1f), movers[^1].Position);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(0, allocated);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.Reserve(TweenKind.Jump, -1));
+    }
 }
