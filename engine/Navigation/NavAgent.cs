@@ -14,7 +14,8 @@ namespace Cloudstep.Engine.Navigation;
 /// </summary>
 public sealed partial class NavAgent : Behaviour
 {
-    private readonly NavPath path = new();
+    // A path across a world's lands runs to 20-odd corners; room for 64 means no agent's path grows in play.
+    private readonly NavPath path = new(64);
     private float speed = 3.5f;
     private float acceleration = 8f;
     private float angularSpeed = 120f;

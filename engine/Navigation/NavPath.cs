@@ -21,9 +21,17 @@ public enum NavPathStatus
 /// </summary>
 public sealed class NavPath
 {
-    private Vector3[] corners = new Vector3[16];
-    private int[] links = new int[16];
+    private Vector3[] corners;
+    private int[] links;
     private int count;
+
+    /// <summary>A path with room for <paramref name="capacity"/> corners before it has to grow.</summary>
+    public NavPath(int capacity = 16)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        corners = new Vector3[capacity];
+        links = new int[capacity];
+    }
 
     public NavPathStatus Status { get; internal set; } = NavPathStatus.Invalid;
 

@@ -6,7 +6,9 @@ namespace Cloudstep.Engine.UI;
 /// <summary>
 /// Text drawn in the game's font inside its rectangle. Lines break at the rectangle's width when
 /// <see cref="WordWrap"/> is on; <see cref="BestFit"/> shrinks the size until the text fits the rectangle.
-/// The line layout is worked out again only when the text, the size or the rectangle change.
+/// The line layout is worked out again only when the text, the size or the rectangle change. A label whose text
+/// changes all the time (a clock) can be given characters instead of a string with <see cref="SetCharacters"/>,
+/// which copies them into the label's own buffer and makes no string.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -14,9 +16,18 @@ public sealed class Text : Graphic
     private string value = string.Empty;
     private float fontSize = 32f;
 
+    // Characters given by SetCharacters, shown instead of the string while fromCharacters is set; the version
+    // counts their changes, and the string of them is made only when Value is read.
+    private char[] characters = [];
+    private int characterCount;
+    private int charactersVersion;
+    private bool fromCharacters;
+    private string? charactersString;
+
     // What the cached lines were laid out for.
     private IUIPainter? laidOutWith;
     private string? laidOutValue;
+    private int laidOutVersion = -1;
     private float laidOutSize = -1f;
     private float laidOutWidth = -1f;
     private float laidOutHeight = -1f;
@@ -31,9 +42,39 @@ public sealed class Text : Graphic
     /// <summary>The text shown; null shows nothing.</summary>
     public string Value
     {
-        get => value;
-        set => this.value = value ?? string.Empty;
+        get => fromCharacters ? charactersString ??= new string(characters, 0, characterCount) : value;
+        set
+        {
+            fromCharacters = false;
+            this.value = value ?? string.Empty;
+        }
     }
+
+    /// <summary>
+    /// Shows these characters as the text. They are copied into a buffer the label keeps, which grows only for
+    /// a longer text than any before, so a text formatted into a span every second makes no garbage.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> text)
+    {
+        if (fromCharacters && text.SequenceEqual(Shown))
+        {
+            return;
+        }
+
+        if (text.Length > characters.Length)
+        {
+            characters = new char[Math.Max(16, text.Length)];
+        }
+
+        text.CopyTo(characters);
+        characterCount = text.Length;
+        charactersVersion++;
+        charactersString = null;
+        fromCharacters = true;
+    }
+
+    // The characters on show, from the string or the buffer.
+    private ReadOnlySpan<char> Shown => fromCharacters ? characters.AsSpan(0, characterCount) : value;
 
     /// <summary>Font size in reference pixels.</summary>
     public float FontSize
@@ -63,14 +104,14 @@ public sealed class Text : Graphic
     public float OutlineWidth { get; set; } = 2f;
 
     /// <summary>The lines of the last layout (for tests and measuring).</summary>
-    internal IReadOnlyList<string> Lines => lines.ConvertAll(line => line.Of(value));
+    internal IReadOnlyList<string> Lines => lines.ConvertAll(line => line.Of(Value));
 
     /// <summary>The font size of the last layout after best fit, reference pixels.</summary>
     internal float FittedSize => fittedSize;
 
     protected internal override void OnPaint(PaintContext context)
     {
-        if (value.Length == 0)
+        if (Shown.IsEmpty)
         {
             return;
         }
@@ -124,7 +165,10 @@ public sealed class Text : Graphic
     /// <summary>Lays the text out for a rectangle of the given size in reference pixels (cached).</summary>
     internal void Layout(IUIPainter painter, float width, float height)
     {
-        if (ReferenceEquals(painter, laidOutWith) && string.Equals(value, laidOutValue, StringComparison.Ordinal) && fontSize == laidOutSize &&
+        var sameText = fromCharacters
+            ? laidOutValue is null && laidOutVersion == charactersVersion
+            : laidOutVersion < 0 && string.Equals(value, laidOutValue, StringComparison.Ordinal);
+        if (ReferenceEquals(painter, laidOutWith) && sameText && fontSize == laidOutSize &&
             width == laidOutWidth && height == laidOutHeight && WordWrap == laidOutWrap && BestFit == laidOutFit &&
             BestFitMinSize == laidOutMin && LineSpacing == laidOutSpacing)
         {
@@ -132,7 +176,8 @@ public sealed class Text : Graphic
         }
 
         laidOutWith = painter;
-        laidOutValue = value;
+        laidOutValue = fromCharacters ? null : value;
+        laidOutVersion = fromCharacters ? charactersVersion : -1;
         laidOutSize = fontSize;
         laidOutWidth = width;
         laidOutHeight = height;
@@ -142,12 +187,12 @@ public sealed class Text : Graphic
         laidOutSpacing = LineSpacing;
         if (BestFit)
         {
-            fittedSize = TextLayout.Fit(painter, value, fontSize, MathF.Min(BestFitMinSize, fontSize), width, height, LineSpacing, WordWrap, lines);
+            fittedSize = TextLayout.Fit(painter, Shown, fontSize, MathF.Min(BestFitMinSize, fontSize), width, height, LineSpacing, WordWrap, lines);
         }
         else
         {
             fittedSize = fontSize;
-            TextLayout.Wrap(painter, value, fontSize, width, WordWrap, lines);
+            TextLayout.Wrap(painter, Shown, fontSize, width, WordWrap, lines);
         }
     }
 
@@ -163,13 +208,13 @@ public sealed class Text : Graphic
             }
 
             var place = new RectF(x, top + (i * advance), width, advance);
-            if (line.Length == value.Length)
+            if (!fromCharacters && line.Length == value.Length)
             {
                 painter.DrawText(value, place, pixelSize, color, alignment);
             }
             else
             {
-                painter.DrawText(value.AsSpan(line.Start, line.Length), place, pixelSize, color, alignment);
+                painter.DrawText(Shown.Slice(line.Start, line.Length), place, pixelSize, color, alignment);
             }
         }
     }

@@ -54,7 +54,7 @@ internal static class TextLayout
     /// (no limit when not wrapping). Makes no strings: a label that shows a new text each time (the connection
     /// notices, the ranking's names) is laid out without garbage.
     /// </summary>
-    public static void Wrap(IUIPainter painter, string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
+    public static void Wrap(IUIPainter painter, ReadOnlySpan<char> text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
     {
         lines.Clear();
         if (!text.Contains('\n') && (!wrap || maxWidth <= 0f || painter.MeasureText(text, fontSize).X <= maxWidth))
@@ -66,7 +66,8 @@ internal static class TextLayout
         var start = 0;
         while (true)
         {
-            var end = text.IndexOf('\n', start);
+            var found = text[start..].IndexOf('\n');
+            var end = found < 0 ? -1 : start + found;
             var paragraphEnd = end < 0 ? text.Length : end;
             var contentEnd = paragraphEnd > start && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
             if (wrap && maxWidth > 0f)
@@ -96,7 +97,7 @@ internal static class TextLayout
     private readonly record struct WrapKey(IUIPainter Painter, string Text, float FontSize, float MaxWidth, bool Wrap);
 
     /// <summary>Width of the widest line at <paramref name="fontSize"/>.</summary>
-    public static float WidestLine(IUIPainter painter, string text, List<TextLine> lines, float fontSize)
+    public static float WidestLine(IUIPainter painter, ReadOnlySpan<char> text, List<TextLine> lines, float fontSize)
     {
         var widest = 0f;
         for (var i = 0; i < lines.Count; i++)
@@ -111,7 +112,7 @@ internal static class TextLayout
     /// Lays the text out at the largest whole size from <paramref name="maxSize"/> down to <paramref name="minSize"/>
     /// that fits the box (the smallest when none does); returns that size.
     /// </summary>
-    public static float Fit(IUIPainter painter, string text, float maxSize, float minSize, float width, float height,
+    public static float Fit(IUIPainter painter, ReadOnlySpan<char> text, float maxSize, float minSize, float width, float height,
         float lineSpacing, bool wrap, List<TextLine> lines)
     {
         if (Fits(painter, text, maxSize, width, height, lineSpacing, wrap, lines) || maxSize <= minSize)
@@ -147,7 +148,7 @@ internal static class TextLayout
         return best;
     }
 
-    private static bool Fits(IUIPainter painter, string text, float size, float width, float height, float lineSpacing,
+    private static bool Fits(IUIPainter painter, ReadOnlySpan<char> text, float size, float width, float height, float lineSpacing,
         bool wrap, List<TextLine> lines)
     {
         Wrap(painter, text, size, width, wrap, lines);
@@ -155,12 +156,10 @@ internal static class TextLayout
         return blockHeight <= height + 0.01f && WidestLine(painter, text, lines, size) <= width + 0.01f;
     }
 
-    private static float Measure(IUIPainter painter, string text, TextLine line, float fontSize) =>
-        line.Start == 0 && line.Length == text.Length
-            ? painter.MeasureText(text, fontSize).X
-            : painter.MeasureText(text.AsSpan(line.Start, line.Length), fontSize).X;
+    private static float Measure(IUIPainter painter, ReadOnlySpan<char> text, TextLine line, float fontSize) =>
+        painter.MeasureText(text.Slice(line.Start, line.Length), fontSize).X;
 
-    private static void WrapParagraph(IUIPainter painter, string text, int from, int to, float fontSize, float maxWidth, List<TextLine> lines)
+    private static void WrapParagraph(IUIPainter painter, ReadOnlySpan<char> text, int from, int to, float fontSize, float maxWidth, List<TextLine> lines)
     {
         var lineStart = from;
         var breakAt = -1;
@@ -175,7 +174,7 @@ internal static class TextLayout
 
             var next = i + (char.IsHighSurrogate(c) && i + 1 < to ? 2 : 1);
             if (c != ' ' && next - lineStart > 1 &&
-                painter.MeasureText(text.AsSpan(lineStart, next - lineStart), fontSize).X > maxWidth)
+                painter.MeasureText(text.Slice(lineStart, next - lineStart), fontSize).X > maxWidth)
             {
                 // Too wide with this character: end the line at the last break, or right here inside a long word.
                 var end = breakAt > lineStart ? breakAt : i;
@@ -203,7 +202,7 @@ internal static class TextLayout
     }
 
     // A line without the spaces it ends with.
-    private static TextLine Trimmed(string text, int start, int end)
+    private static TextLine Trimmed(ReadOnlySpan<char> text, int start, int end)
     {
         while (end > start && text[end - 1] == ' ')
         {
@@ -213,7 +212,7 @@ internal static class TextLayout
         return new TextLine(start, end - start);
     }
 
-    private static bool CanBreakBefore(string text, int i)
+    private static bool CanBreakBefore(ReadOnlySpan<char> text, int i)
     {
         var c = text[i];
         var previous = text[i - 1];

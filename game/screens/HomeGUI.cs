@@ -32,9 +32,6 @@ public sealed class HomeGUI : BaseGUI
     private int shownSeconds = -1;
     private int shownCountdown = -1;
 
-    // "MM:SS" for the first hundred minutes, made once: the clocks change every second and must not allocate.
-    private static string[]? clockTexts;
-
     /// <summary>True while the routine that gives lives back is running.</summary>
     public bool IsRecovering => recoverRoutine is { IsRunning: true };
 
@@ -111,7 +108,6 @@ public sealed class HomeGUI : BaseGUI
 
     protected override void Start()
     {
-        clockTexts ??= MakeClockTexts();
         openSettingButton?.OnClick.AddListener(OnClickSettingButton);
         skinShopButton?.OnClick.AddListener(OnClickSkinShopButton);
         mapButton?.OnClick.AddListener(OnClickMapButton);
@@ -187,7 +183,7 @@ public sealed class HomeGUI : BaseGUI
         shownSeconds = total;
         var minutes = (int)MathF.Floor(elapsedTime / 60f);
         var seconds = (int)MathF.Floor(elapsedTime % 60f);
-        playTimeText.Value = Clock(minutes, seconds);
+        ShowClock(playTimeText, minutes, seconds);
     }
 
     private void StartRecovery()
@@ -244,26 +240,19 @@ public sealed class HomeGUI : BaseGUI
         }
 
         shownCountdown = left;
-        recoverLifeTime.Value = Clock(left / 60, left % 60);
+        ShowClock(recoverLifeTime, left / 60, left % 60);
     }
 
-    private static string Clock(int minutes, int seconds)
+    // "MM:SS", minutes not capped. The clocks change every second, so the label is given characters formatted
+    // in place rather than a new string each time.
+    private static void ShowClock(Text label, int minutes, int seconds)
     {
-        var index = (minutes * 60) + seconds;
-        return clockTexts is not null && index >= 0 && index < clockTexts.Length && seconds is >= 0 and < 60
-            ? clockTexts[index]
-            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
-    }
-
-    private static string[] MakeClockTexts()
-    {
-        var texts = new string[100 * 60];
-        for (var i = 0; i < texts.Length; i++)
-        {
-            texts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{i / 60:00}:{i % 60:00}");
-        }
-
-        return texts;
+        Span<char> clock = stackalloc char[24];
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        minutes.TryFormat(clock, out var length, "00", culture);
+        clock[length++] = ':';
+        seconds.TryFormat(clock[length..], out var written, "00", culture);
+        label.SetCharacters(clock[..(length + written)]);
     }
 
     protected override void OnDestroy() => IslandManager.OnChangeStandingLand -= UpdateLand;

@@ -330,4 +330,36 @@ public sealed class NavAgentTests : NavTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.All(agents, a => Assert.True(a.Velocity.Length() > 0.5f));
     }
+
+    [Fact]
+    public void AnAgentSentDownALongWindingPathForTheFirstTimeAllocatesNothing()
+    {
+        // Ten strips joined at alternate ends: the way from the first to the last turns at every joint.
+        var pieces = new List<NavSourceMesh>();
+        for (var strip = 0; strip < 10; strip++)
+        {
+            pieces.Add(Slab(0, strip * 4, 20, (strip * 4) + 2));
+            if (strip < 9)
+            {
+                var x = strip % 2 == 0 ? 18 : 0;
+                pieces.Add(Slab(x, (strip * 4) + 2, x + 2, (strip * 4) + 4));
+            }
+        }
+
+        Surface("winding", Build([.. pieces]));
+        var agent = Agent(new Vector3(1f, 0f, 1f));
+        agent.SetDestination(new Vector3(5f, 0f, 1f));
+        Host.StepFrames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        agent.SetDestination(new Vector3(10f, 0f, 37f));
+        for (var frame = 0; frame < 60; frame++)
+        {
+            System.OnUpdate();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(agent.Path.CornerCount > 16, $"{agent.Path.CornerCount} corners");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -323,4 +323,49 @@ public sealed class UIControlTests : UITest
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ALabelGivenCharactersShowsThemAndAClockTickingEverySecondAllocatesNothing()
+    {
+        var canvas = UIToolkit.Canvas("Canvas");
+        var clock = UIToolkit.Text(canvas, "Clock", "ready", 20).Anchor(Anchors.Center, 0, 0, 70, 100);
+        void Show(int minutes, int seconds)
+        {
+            Span<char> chars = stackalloc char[12];
+            minutes.TryFormat(chars, out var n, "00");
+            chars[n++] = ':';
+            seconds.TryFormat(chars[n..], out var m, "00");
+            clock.SetCharacters(chars[..(n + m)]);
+        }
+
+        Show(99, 59);
+        System.Paint(Painter);
+        Assert.Equal("99:59", Painter.Calls.Single(c => c.Kind == "text").Text);
+
+        // A longer text wraps at the label's width like a string would.
+        Show(12345, 6);
+        Painter.Calls.Clear();
+        System.Paint(Painter);
+        Assert.Equal(["12345:", "06"], clock.Lines);
+        Assert.Equal("12345:06", clock.Value);
+
+        clock.Value = "paused";
+        System.Paint(Painter);
+        Assert.Equal(["paused"], clock.Lines);
+
+        // The recording painter keeps its calls; the window's painters keep nothing.
+        var painter = new Cloudstep.Engine.Host.HeadlessUIPainter();
+        Show(100, 0);
+        System.Paint(painter);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var second = 1; second < 600; second++)
+        {
+            Show(100 + (second / 60), second % 60);
+            System.Paint(painter);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(["109:59"], clock.Lines);
+    }
 }

@@ -44,6 +44,9 @@ public sealed class HomeTests : GameTest
         home.elapsedTime = 125.4f;
         Host.Step();
         Assert.Equal("02:05", home.playTimeText!.Value);
+        home.elapsedTime = 6000.4f;
+        Host.Step();
+        Assert.Equal("100:00", home.playTimeText!.Value);
         Assert.Equal(home.elapsedTime, Settings.GetFloat(HomeGUI.PlayTimeKey), 3);
     }
 }
