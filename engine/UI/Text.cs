@@ -12,7 +12,9 @@ namespace Cloudstep.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly List<TextLine> lines = [];
+    // Room for a few lines from the start, so that a label first shown in play (an advertisement's title) lays out
+    // without growing the list.
+    private readonly List<TextLine> lines = new(4);
     private string value = string.Empty;
     private float fontSize = 32f;
 
