@@ -95,8 +95,10 @@ public static class GameApp
             return Program.UsageExitCode;
         }
 
-        // The stored settings come before the window: the player's multisampling choice is made with the window.
-        var settings = OpenSettings(settingsPath);
+        // The stored settings are read on a worker while the host is made and the window opens. Nothing reads them
+        // before the content is in but the window, which asks for the player's multisampling choice once it is up.
+        var settingsOpening = Task.Run(() => OpenSettings(settingsPath));
+        ISettingsStore StoredSettings() => settingsOpening.GetAwaiter().GetResult();
         IPlatformBackend backend;
         IFrameClock clock;
         ManualFrameClock? manualClock = null;
@@ -107,7 +109,7 @@ public static class GameApp
             var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
             if (!TryRecordSound(options, headless.Audio, out var recorded))
             {
-                settings.Dispose();
+                StoredSettings().Dispose();
                 return 1;
             }
 
@@ -124,7 +126,8 @@ public static class GameApp
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 TargetFps = options.Uncapped ? 0 : RaylibWindowOptions.DefaultTargetFps,
-                Multisampling = MultisamplingSetting.Stored(settings),
+                MultisamplingChoice = settingsOpening.ContinueWith(opened => MultisamplingSetting.Stored(opened.GetAwaiter().GetResult()),
+                    TaskScheduler.Default),
             });
             backend = options.DrawShotsOnly ? new ShotsOnlyBackend(window) : window;
             // A replay keeps the recorded length of every frame in the window too, so the run repeats exactly.
@@ -136,7 +139,6 @@ public static class GameApp
         {
             // A termination signal ends the run as closing the window does: the settings are saved on the way out.
             using var terminate = OnTerminate(host);
-            Settings.Store = settings;
             if (options.Seed is int seed)
             {
                 Rng.Seed(seed);
@@ -178,9 +180,11 @@ public static class GameApp
             if (window is not null && !OpenWindow(window, options, loading, phases))
             {
                 host.Dispose();
-                settings.Dispose();
+                StoredSettings().Dispose();
                 return 1;
             }
+
+            Settings.Store = StoredSettings();
 
             // The systems go in once the content is registered: nothing of the host is shared with a busy worker.
             loading.WaitForContent();
@@ -236,7 +240,7 @@ public static class GameApp
             }
         }
 
-        settings.Dispose();
+        StoredSettings().Dispose();
         Log.Info($"Cloudstep stopped (exit code {exitCode}).");
         return exitCode;
     }

@@ -5,8 +5,8 @@ namespace Cloudstep.App;
 
 /// <summary>
 /// The start-up work that needs no window, on worker threads while the window opens: the game's content
-/// (templates, clips, localisation), the land layouts read ahead, with the code points the font needs, and the
-/// in-game server. The host must exist first: a new host clears the asset caches and templates.
+/// (templates, clips, localisation) and its catalogue, the land layouts read ahead, with the code points the font
+/// needs, and the in-game server. The host must exist first: a new host clears the asset caches and templates.
 /// </summary>
 internal sealed class StartupLoading : IDisposable
 {
@@ -79,6 +79,7 @@ internal sealed class StartupLoading : IDisposable
     {
         var watch = Stopwatch.StartNew();
         CloudstepGame.RegisterContent();
+        GameScenes.ReadCatalogue();
         var codepoints = RaylibFont.CollectCodepoints(CloudstepGame.TextsToDraw());
         return new Content(codepoints, watch.Elapsed.TotalSeconds);
     }

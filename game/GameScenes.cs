@@ -13,14 +13,27 @@ public static class GameScenes
         SceneManager.Register(Game, "Game", BuildGame, PreloadCatalogue);
     }
 
-    /// <summary>Reads the catalogue behind the boot scene's bar, so the game scene finds it ready.</summary>
+    /// <summary>
+    /// Reads the catalogue into the asset cache on a start-up worker, before the game runs: the boot bar then never
+    /// waits for it.
+    /// </summary>
+    public static void ReadCatalogue()
+    {
+        Assets.Load<ListShopData>(DataManager.RootPath + "/Skins");
+        Assets.Load<ListWorldData>(DataManager.RootPath + "/Worlds");
+    }
+
+    /// <summary>
+    /// Reads the catalogue behind the boot scene's bar, so the game scene finds it ready. The load is over as soon
+    /// as both files are read (at once when they were read ahead), so the bar waits only while a worker reads.
+    /// </summary>
     private static IEnumerable<float> PreloadCatalogue()
     {
         var skins = Assets.LoadAsync<ListShopData>(DataManager.RootPath + "/Skins");
         var worlds = Assets.LoadAsync<ListWorldData>(DataManager.RootPath + "/Worlds");
-        while (!skins.IsDone || !worlds.IsDone)
+        while (!skins.IsAnswered || !worlds.IsAnswered)
         {
-            yield return ((skins.IsDone ? 0.5f : 0f) + (worlds.IsDone ? 0.5f : 0f)) * 0.9f;
+            yield return ((skins.IsAnswered ? 0.5f : 0f) + (worlds.IsAnswered ? 0.5f : 0f)) * 0.9f;
         }
     }
 

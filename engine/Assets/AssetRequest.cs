@@ -46,6 +46,12 @@ public sealed class AssetRequest<T> : CustomYieldInstruction, IAssetRequest wher
     /// <summary>The loaded asset; null until done, and null when the load failed.</summary>
     public T? Asset { get; private set; }
 
+    /// <summary>
+    /// True once the result is known and waits for nobody: done, or read while loads are not held to the next
+    /// frame. A load step that only needs the file read, not yet handed out, can go on when this is true.
+    /// </summary>
+    public bool IsAnswered => IsDone || (hasResult && !Facades.Assets.CompleteLoadsOnNextFrame);
+
     /// <summary>0 while reading, 0.9 once read and waiting for the main thread, 1 when done.</summary>
     public float Progress => IsDone ? 1f : hasResult ? 0.9f : 0f;
 

@@ -210,6 +210,24 @@ public sealed class AssetsTests : HostTest
         Assert.Equal([request.Asset], late);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // a headless run or a replay waits for the frame that hands it out
+    public void AReadRequestIsAnsweredBeforeItIsHandedOutUnlessLoadsAreHeld(bool held, bool answeredOnceRead)
+    {
+        Assets.Install(Host);
+        Assets.CompleteLoadsOnNextFrame = held;
+        folder.Write("Datas/Lands/Rock.json", Rock);
+        var request = Assets.LoadAsync<Land>("Datas/Lands/Rock");
+        WaitForWorker(request);
+        Assert.False(request.IsDone);
+        Assert.Equal(answeredOnceRead, request.IsAnswered);
+
+        Host.Step();
+        Assert.True(request.IsAnswered);
+        Assert.True(request.IsDone);
+    }
+
     [Fact]
     public void AsyncLoadOfABadFileLogsOnceAtCompletion()
     {

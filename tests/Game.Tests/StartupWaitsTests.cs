@@ -33,4 +33,24 @@ public sealed class StartupWaitsTests : GameTest
         Assert.True(took >= waits - 1e-6, $"home opened {took:0.000} s into the game scene, before its waits of {waits:0.000} s were over");
         Assert.True(took <= waits + (2 * frameSeconds) + 1e-6, $"home opened {took:0.000} s into the game scene, more than two frames after its waits of {waits:0.000} s");
     }
+
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 24.0)]
+    public void TheBootBarTakesItsOwnTimeWhenTheCatalogueWasReadAhead(double frameSeconds)
+    {
+        // As the start-up workers do while the window opens.
+        GameScenes.ReadCatalogue();
+        Assets.CompleteLoadsOnNextFrame = false;
+        var bootStart = Time.GameTimeAsDouble;
+        StartGame();
+
+        Assert.True(Host.StepUntil(() => IslandManager.Ins is not null, 20, frameSeconds), "the game scene never started");
+        var took = Time.GameTimeAsDouble - bootStart;
+
+        // The bar runs at 1.0 a second to 0.9 from the second frame (the load is first looked at then), and the
+        // game scene comes on the frame after the bar got there.
+        Assert.True(took >= 0.9 - 1e-6, $"the game scene started {took:0.000} s after boot, before the bar's 0.9 s");
+        Assert.True(took <= 0.9 + (3 * frameSeconds) + 1e-6, $"the game scene started {took:0.000} s after boot, more than three frames after the bar's 0.9 s");
+    }
 }

@@ -79,19 +79,23 @@ public sealed class RaylibBackend : IPlatformBackend
         RaylibLog.Install();
         var width = Math.Max(64, options.Width);
         var height = Math.Max(64, options.Height);
-        // The renderer is known only once a window has its GL context: undecided, the window opens without
-        // multisampling and is opened again with it when the renderer turns out to be a hardware one.
-        var multisampling = options.Multisampling ?? false;
+        // The renderer is known only once a window has its GL context, and the player's choice may still be being
+        // read: undecided, the window opens without multisampling and is opened again with it when the choice, or
+        // without one a hardware renderer, asks for it.
+        var pending = options.MultisamplingChoice;
+        var multisampling = options.Multisampling ?? (pending is { IsCompletedSuccessfully: true } ? pending.Result ?? false : false);
         if (!OpenWindow(options, width, height, multisampling))
         {
             return false;
         }
 
         var rendererName = GlRenderer.Name();
-        if (options.Multisampling is null && MultisamplingSetting.IsHardware(rendererName))
+        var choice = options.Multisampling ?? pending?.GetAwaiter().GetResult();
+        var wanted = MultisamplingSetting.IsOn(choice, rendererName);
+        if (wanted != multisampling)
         {
             Rl.CloseWindow();
-            multisampling = true;
+            multisampling = wanted;
             if (!OpenWindow(options, width, height, multisampling))
             {
                 return false;
@@ -102,7 +106,7 @@ public sealed class RaylibBackend : IPlatformBackend
         MultisamplingSetting.RendererName = rendererName;
         MultisamplingSetting.WindowHasIt = multisampling;
         Log.Info($"GL renderer '{rendererName}': multisampling {(multisampling ? "on" : "off")}" +
-                 $"{(options.Multisampling is null ? " (decided by the renderer)" : " (as chosen)")}.");
+                 $"{(choice is null ? " (decided by the renderer)" : " (as chosen)")}.");
         X11WindowWatch.Install();
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(160, 160);

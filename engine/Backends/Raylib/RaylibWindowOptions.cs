@@ -27,6 +27,14 @@ public sealed class RaylibWindowOptions
     /// </summary>
     public bool? Multisampling { get; set; }
 
+    /// <summary>
+    /// The player's choice (null for none) when <see cref="Multisampling"/> is null, which may still be being read
+    /// while the window opens. Known by then, the window opens with it; else the window opens without
+    /// multisampling, waits for the choice once it is up, and opens again with it when the choice (or, without
+    /// one, a hardware renderer) asks for it.
+    /// </summary>
+    public Task<bool?>? MultisamplingChoice { get; set; }
+
     /// <summary>Frames per second the loop waits for (0: as fast as it can).</summary>
     public int TargetFps { get; set; } = DefaultTargetFps;
 }
