@@ -176,7 +176,7 @@ public static class GameApp
             var dataFolder = Path.GetDirectoryName(settingsPath)!;
             GhostFile.Folder = Path.Combine(dataFolder, GhostFolderName);
             var phases = new StartupPhases();
-            using var loading = new StartupLoading(host, options.ServerUrl is null ? () => StartServer(dataFolder) : null);
+            using var loading = new StartupLoading(host, window is null ? null : FontPath, options.ServerUrl is null ? () => StartServer(dataFolder) : null);
             if (window is not null && !OpenWindow(window, options, loading, phases))
             {
                 host.Dispose();
@@ -265,15 +265,19 @@ public static class GameApp
         window.Audio = sound;
         KyExtension.Haptics.Rumble = window.Rumble;
         phases.Mark("sound");
-        var codepoints = loading.WaitForContent();
+        var atlas = loading.TakeFontAtlas();
         phases.Mark("waiting for the content");
-        // The glyph atlas holds every character the game's texts use, Chinese included.
-        var font = Cloudstep.Engine.Backends.RaylibFont.Load(
-            Path.Combine(Assets.RootFolder, "fonts", "wqy-microhei.ttf"), codepoints, 64);
+        // The glyphs were rendered on the content's worker; only the texture is made here.
+        var font = atlas is null
+            ? Cloudstep.Engine.Backends.RaylibFont.Load(FontPath, loading.WaitForContent(), StartupLoading.FontSize)
+            : Cloudstep.Engine.Backends.RaylibFont.Load(atlas);
         window.Renderer.UI = new Cloudstep.Engine.Backends.RaylibUIPainter(font);
         phases.Mark("font");
         return true;
     }
+
+    // The game's font: every character of its texts, Chinese included, is in it.
+    private static string FontPath => Path.Combine(Assets.RootFolder, "fonts", "wqy-microhei.ttf");
 
     /// <summary>Starts the game-system server inside the game on a free loopback port, its store beside the settings; null when it cannot start.</summary>
     private static Cloudstep.Server.GameSystemServer.Running? StartServer(string dataFolder)

@@ -42,6 +42,11 @@ internal sealed class StartupPhases
         }
 
         line.Append(inv, $"on workers: content {loading.ContentSeconds:0.000} s");
+        if (loading.FontSeconds > 0)
+        {
+            line.Append(inv, $", font glyphs {loading.FontSeconds:0.000} s");
+        }
+
         if (loading.ServerSeconds > 0)
         {
             line.Append(inv, $", server {loading.ServerSeconds:0.000} s");

@@ -21,4 +21,23 @@ public sealed class UIFontTests
         Assert.DoesNotContain('\n', codepoints);
         Assert.DoesNotContain(0xD83D, codepoints);
     }
+
+    private static string GameFontPath =>
+        Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "assets", "fonts", "wqy-microhei.ttf");
+
+    [Fact]
+    public void TheGlyphsAreRenderedWithoutAWindowAndAFileThatCannotBeUsedSaysWhy()
+    {
+        // A glyph comes back for every code point asked for, even one the file has no drawing of.
+        var codepoints = RaylibFont.CollectCodepoints(["视频广告", "😀"]);
+        using (var atlas = RaylibFont.Rasterize(GameFontPath, codepoints, 32))
+        {
+            Assert.Null(atlas.Problem);
+            Assert.Equal(codepoints.Length, atlas.GlyphCount);
+        }
+
+        using var missing = RaylibFont.Rasterize(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"), codepoints, 32);
+        Assert.Equal(0, missing.GlyphCount);
+        Assert.Contains("was not found", missing.Problem);
+    }
 }

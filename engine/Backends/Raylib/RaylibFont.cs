@@ -9,7 +9,7 @@ namespace Cloudstep.Engine.Backends;
 /// The game's font in a glyph atlas: a TrueType/OpenType file loaded with exactly the code points the game's
 /// texts use, plus printable ASCII and common punctuation (half- and full-width). Font collections (.ttc) cannot
 /// be read: extract one face first. When the file cannot be used the built-in font (Latin only) stands in and an
-/// error is logged. Needs an open window.
+/// error is logged. Making the font needs an open window; rendering its glyphs (<see cref="Rasterize"/>) does not.
 /// </summary>
 public sealed class RaylibFont : IDisposable
 {
@@ -67,39 +67,81 @@ public sealed class RaylibFont : IDisposable
     /// Loads a font file with <paramref name="codepoints"/> as made by <see cref="CollectCodepoints"/> (sorted,
     /// distinct), so that they can be gathered away from the window's thread; falls back as the other overload does.
     /// </summary>
-    public static RaylibFont Load(string path, int[] codepoints, int baseSize)
+    public static RaylibFont Load(string path, int[] codepoints, int baseSize) => Load(Rasterize(path, codepoints, baseSize));
+
+    /// <summary>
+    /// Checks the font file and renders the glyphs of <paramref name="codepoints"/> into an atlas image, with no
+    /// window needed, so that a worker can do it while the window opens. <see cref="Load(RaylibFontAtlas)"/> then
+    /// makes the font of it on the window's thread. A file that cannot be used gives an atlas that carries the
+    /// problem, which that call logs before the built-in font stands in.
+    /// </summary>
+    public static unsafe RaylibFontAtlas Rasterize(string path, int[] codepoints, int baseSize)
     {
+        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(codepoints);
         if (!File.Exists(path))
         {
-            Log.Error($"Font file '{path}' was not found; the built-in font is used and Chinese text will not show.");
-            return Default();
+            return RaylibFontAtlas.Failed($"Font file '{path}' was not found; the built-in font is used and Chinese text will not show.");
         }
 
         var extension = System.IO.Path.GetExtension(path);
         if (extension.Equals(".ttc", StringComparison.OrdinalIgnoreCase) || extension.Equals(".otc", StringComparison.OrdinalIgnoreCase))
         {
-            Log.Error($"Font file '{path}' is a font collection, which cannot be loaded; extract one face to a .ttf. The built-in font is used.");
-            return Default();
+            return RaylibFontAtlas.Failed($"Font file '{path}' is a font collection, which cannot be loaded; extract one face to a .ttf. The built-in font is used.");
         }
 
         if (FontFileCheck.Problem(path) is { } problem)
         {
-            Log.Error($"Font file '{path}' cannot be used: {problem}. The built-in font is used and Chinese text will not show.");
+            return RaylibFontAtlas.Failed($"Font file '{path}' cannot be used: {problem}. The built-in font is used and Chinese text will not show.");
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return RaylibFontAtlas.Failed($"Font file '{path}' cannot be read ({e.Message}); the built-in font is used and Chinese text will not show.");
+        }
+
+        var size = Math.Max(8, baseSize);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = codepoints.Length == 0 ? null : RL.LoadFontData(bytes, data.Length, size, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return RaylibFontAtlas.Failed($"Font file '{path}' did not load: 0 glyphs came back for {codepoints.Length} code points. " +
+                                          "The built-in font is used and Chinese text will not show.");
+        }
+
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, RaylibFontAtlas.Padding, 0);
+        return new RaylibFontAtlas(path, size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>
+    /// Makes the font of a rendered atlas: uploads its image as the glyph texture (window's thread). Falls back to
+    /// the built-in font, with the atlas's problem as an error line, when it has none. The atlas is used up.
+    /// </summary>
+    public static RaylibFont Load(RaylibFontAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        if (atlas.Problem is { } problem)
+        {
+            Log.Error(problem);
             return Default();
         }
 
-        var loaded = RL.LoadFontEx(path, Math.Max(8, baseSize), codepoints, codepoints.Length);
-        var builtIn = RL.GetFontDefault();
-        if (loaded.Texture.Id == builtIn.Texture.Id || loaded.GlyphCount != codepoints.Length)
+        var loaded = atlas.TakeFont();
+        if (loaded.Texture.Id == 0)
         {
-            Log.Error($"Font file '{path}' did not load: {loaded.GlyphCount} glyphs came back for {codepoints.Length} code points. " +
-                      "The built-in font is used and Chinese text will not show.");
-            if (loaded.Texture.Id != builtIn.Texture.Id)
-            {
-                RL.UnloadFont(loaded);
-            }
-
+            Log.Error($"Font file '{atlas.Path}': its glyph atlas could not be made a texture. The built-in font is used and Chinese text will not show.");
+            RL.UnloadFont(loaded);
             return Default();
         }
 
@@ -108,11 +150,11 @@ public sealed class RaylibFont : IDisposable
         if (missing.Length > 0)
         {
             var shown = string.Join(", ", missing.Take(8).Select(c => $"U+{c:X4}"));
-            Log.Warning($"Font file '{path}' has no glyph for {missing.Length} code point(s) ({shown}); they are left out when drawn.");
+            Log.Warning($"Font file '{atlas.Path}' has no glyph for {missing.Length} code point(s) ({shown}); they are left out when drawn.");
         }
 
-        Log.Info($"Loaded font '{path}': {loaded.GlyphCount} glyphs at {loaded.BaseSize} px.");
-        return new RaylibFont(loaded, true, false, path, missing);
+        Log.Info($"Loaded font '{atlas.Path}': {loaded.GlyphCount} glyphs at {loaded.BaseSize} px.");
+        return new RaylibFont(loaded, true, false, atlas.Path, missing);
     }
 
     /// <summary>The built-in font (Latin only); it belongs to the window and is never unloaded here.</summary>
