@@ -49,6 +49,19 @@ public static class BotTexts
         return entry.NoProgressLine;
     }
 
+    /// <summary>The name in capitals, for a ranking that shows names so, when the name is one of the bots'.</summary>
+    public static bool TryUpperName(string name, out string upper)
+    {
+        if (ByName.TryGetValue(name, out var entry))
+        {
+            upper = entry.UpperName;
+            return true;
+        }
+
+        upper = name;
+        return false;
+    }
+
     /// <summary>"NAME Connected" or "NAME Disconnected" in the current language (upper-cased when asked).</summary>
     public static string Notice(string name, bool connect, bool upperCase) => Get(name).Notice(connect, upperCase);
 
@@ -67,6 +80,9 @@ public static class BotTexts
     {
         public readonly string ConnectedLine = $"Bot {name} connected";
         public readonly string DisconnectedLine = $"Bot {name} disconnected";
+
+        // The ranking's rows may show names in capitals; a name reaching the first rows late then makes none.
+        public readonly string UpperName = name.ToUpperInvariant();
         public string? NoProgressLine;
         public float NoProgressSeconds;
 

@@ -207,7 +207,7 @@ public sealed class RankItem : ItemView<ProfileData>
         {
             // Rows show whoever ranks there now, so a row sees the same few names again and again.
             shownName = name;
-            if (!UpperNames.TryGetValue(name, out shownUpper))
+            if (!BotTexts.TryUpperName(name, out shownUpper) && !UpperNames.TryGetValue(name, out shownUpper))
             {
                 shownUpper = name.ToUpperInvariant();
                 if (UpperNames.Count < 1024)

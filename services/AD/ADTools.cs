@@ -261,6 +261,9 @@ public sealed class ADTools : Behaviour
         }
 
         ADManager.Ins?.Prepare(ADName.PLAQUE_ACTIVE_A, 1);
+        // The rest of what opening one reads is made now too, so the first interstitial builds nothing in play.
+        _ = CustomData.isCommon;
+        _ = InternetReachable;
         autoPlaque = StartRoutine(AutoPopPlaque());
     }
 

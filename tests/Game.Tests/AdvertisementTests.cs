@@ -152,6 +152,25 @@ public sealed class AdvertisementTests : GameTest
     }
 
     [Fact]
+    public void TheFirstAutomaticInterstitialOpensWithoutBuildingAnything()
+    {
+        StartToHome();
+        Sdk.Options.Ads = AdMode.Watch;
+        CustomData.cp = 20;
+        CustomData.StartAutoPopPlaque!();
+        var openedAfter = -1L;
+        for (var frame = 0; frame < 60 * 90 && Overlay.VideoOnScreen is null; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            openedAfter = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(ADName.PLAQUE_ACTIVE_A, Overlay.VideoOnScreen);
+        Assert.Equal(0, openedAfter);
+    }
+
+    [Fact]
     public void TwoRequestsForOnePlacementShareOneResultAndEachRunsOnce()
     {
         StartToHome();

@@ -371,6 +371,28 @@ public sealed class BotGameTests : GameTest
     }
 
     [Fact]
+    public void ABotNameFirstReachingTheRankingsRowsLateIsShownInCapitalsWithoutBuildingIt()
+    {
+        Home();
+        var rank = SceneObject.FindObjectOfType<RankUI>()!;
+        Host.StepFrames(60);
+        var row = rank.rankItems!.UsingItems[0];
+        row.UpperCase = true;
+        var names = ParkourBotManager.Ins!.NameDatas!.Names;
+        var profiles = names.ConvertAll(name => new ProfileData(name, 0, false));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var profile in profiles)
+        {
+            row.SetData(profile, 0);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(names[^1].ToUpperInvariant(), row.nameText!.Value);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void RankingPanelShowsMedalsForTheFirstPlacesAndStagesFromOne()
     {
         Home();
