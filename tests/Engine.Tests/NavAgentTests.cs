@@ -75,6 +75,36 @@ public sealed class NavAgentTests : NavTest
         Assert.True(Vector3.Distance(target, agent.Transform.Position) < 0.02f, $"ended at {agent.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AgentThatPlansStandingOnALinksStartTakesTheLink(bool autoTraverse)
+    {
+        // An agent that reaches a link's start on a frame the mesh changes plans again from right there; so does
+        // one placed on the start. Its way then begins with the link, and it must still take it.
+        Surface("near", Build(Slab(0, 0, 5, 10)));
+        Surface("far", Build(Slab(8, 0, 13, 10, top: 1f)));
+        LinkObject(new Vector3(4.5f, 0f, 5f), new Vector3(8.5f, 1f, 5f));
+        var agent = Agent(new Vector3(4.5f, 0f, 5f));
+        agent.AutoTraverseOffMeshLink = autoTraverse;
+        var target = new Vector3(11f, 1f, 5f);
+        Assert.True(agent.SetDestination(target));
+
+        var onLink = false;
+        Assert.True(Host.StepUntil(() =>
+        {
+            onLink |= agent.IsOnOffMeshLink;
+            if (agent.IsOnOffMeshLink && !autoTraverse)
+            {
+                agent.CompleteOffMeshLink();
+            }
+
+            return FlatDistance(agent.Transform.Position, target) < 0.05f;
+        }, 10), $"stuck at {agent.Transform.Position}");
+        Assert.True(onLink);
+        Assert.Equal(1f, agent.Transform.Position.Y, 3);
+    }
+
     [Fact]
     public void AgentCrossesALinkByItselfWhenAllowed()
     {
