@@ -16,7 +16,8 @@ public sealed partial class NavAgent
     /// Frames between two decisions on how to give way to other agents (1: every frame). In between, the agent
     /// keeps the turn off its wanted heading and the fraction of its speed it last chose, so it still follows its
     /// path round corners while it keeps out of the way. The navigation system spreads the agents' decisions
-    /// over the frames, a share of them in each.
+    /// over the frames, a share of them in each. An agent that chose to stand still decides again every frame
+    /// until it moves: the way ahead may clear on any frame (the one in front jumps off a link's start).
     /// </summary>
     public int AvoidanceInterval
     {
@@ -25,6 +26,9 @@ public sealed partial class NavAgent
     }
 
     internal bool HasAvoidance => hasAvoidance;
+
+    /// <summary>The kept choice is to stand still (every way ahead was blocked when it was made).</summary>
+    internal bool KeepsStill => avoidScale <= 0f;
 
     internal void KeepAvoidance(Vector2 turn, float scale)
     {

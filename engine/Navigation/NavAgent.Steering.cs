@@ -53,6 +53,14 @@ public sealed partial class NavAgent
         if (NavMesh.CalculatePath(position, destination, AreaMask, path) && path.CornerCount > 0)
         {
             path.SetCorner(0, position);
+            if (path.IsLinkStart(0))
+            {
+                // Planned from right on a link's start (the agent got there on a frame the mesh changed and had to
+                // plan again): the path begins with the link itself. Steering would aim at the link's far end and
+                // walk into the edge for good, so the agent takes the link now, as it would on arriving there.
+                path.InsertFront(position);
+                EnterLink();
+            }
         }
     }
 

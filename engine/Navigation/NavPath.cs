@@ -98,6 +98,16 @@ public sealed class NavPath
 
     internal void SetLink(int index, int link) => links[index] = link;
 
+    /// <summary>Puts <paramref name="corner"/> before the first corner (not the start of a link).</summary>
+    internal void InsertFront(Vector3 corner)
+    {
+        Add(corner);
+        Array.Copy(corners, 0, corners, 1, count - 1);
+        Array.Copy(links, 0, links, 1, count - 1);
+        corners[0] = corner;
+        links[0] = -1;
+    }
+
     /// <summary>Drops the first <paramref name="n"/> corners.</summary>
     internal void RemoveFront(int n)
     {

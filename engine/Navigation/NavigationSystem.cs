@@ -13,8 +13,8 @@ using Time = Cloudstep.Engine.Facades.Time;
 /// and finally overlapping agents are pushed apart (the less important one moves). Each agent gives way only to
 /// its nearest neighbours, and overlaps are looked for only among neighbours, both found through a grid of cells.
 /// An agent with an <see cref="NavAgent.AvoidanceInterval"/> above 1 decides how to give way only on its own
-/// frames of that interval (spread by its place in the list) and keeps that choice in between. Allocates nothing
-/// per frame.
+/// frames of that interval (spread by its place in the list) and keeps that choice in between, unless the choice
+/// was to stand still. Allocates nothing per frame.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
@@ -125,7 +125,9 @@ public sealed class NavigationSystem : EngineSystem
 
         var direction = wanted / wantedSpeed;
         var interval = self.AvoidanceInterval;
-        if (interval > 1 && self.HasAvoidance && (frame + index) % interval != 0)
+        // A kept stop is not kept: standing on while the way ahead has cleared would hold up the agent, and the
+        // whole line behind it, until its next turn to decide. Stopped agents are few, so this costs little.
+        if (interval > 1 && self.HasAvoidance && !self.KeepsStill && (frame + index) % interval != 0)
         {
             var kept = self.KeptVelocity(direction, wantedSpeed);
             return new Vector3(kept.X, 0f, kept.Y);

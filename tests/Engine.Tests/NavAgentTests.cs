@@ -75,6 +75,36 @@ public sealed class NavAgentTests : NavTest
         Assert.True(Vector3.Distance(target, agent.Transform.Position) < 0.02f, $"ended at {agent.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AgentThatPlansStandingOnALinksStartTakesTheLink(bool autoTraverse)
+    {
+        // An agent that reaches a link's start on a frame the mesh changes plans again from right there; so does
+        // one placed on the start. Its way then begins with the link, and it must still take it.
+        Surface("near", Build(Slab(0, 0, 5, 10)));
+        Surface("far", Build(Slab(8, 0, 13, 10, top: 1f)));
+        LinkObject(new Vector3(4.5f, 0f, 5f), new Vector3(8.5f, 1f, 5f));
+        var agent = Agent(new Vector3(4.5f, 0f, 5f));
+        agent.AutoTraverseOffMeshLink = autoTraverse;
+        var target = new Vector3(11f, 1f, 5f);
+        Assert.True(agent.SetDestination(target));
+
+        var onLink = false;
+        Assert.True(Host.StepUntil(() =>
+        {
+            onLink |= agent.IsOnOffMeshLink;
+            if (agent.IsOnOffMeshLink && !autoTraverse)
+            {
+                agent.CompleteOffMeshLink();
+            }
+
+            return FlatDistance(agent.Transform.Position, target) < 0.05f;
+        }, 10), $"stuck at {agent.Transform.Position}");
+        Assert.True(onLink);
+        Assert.Equal(1f, agent.Transform.Position.Y, 3);
+    }
+
     [Fact]
     public void AgentCrossesALinkByItselfWhenAllowed()
     {
@@ -159,6 +189,52 @@ public sealed class NavAgentTests : NavTest
             return agents.All(a => FlatDistance(a.Agent.Transform.Position, a.Target) < 0.3f);
         }, 40), "not every agent arrived: " + string.Join(", ", agents.Select(a => FlatDistance(a.Agent.Transform.Position, a.Target).ToString("F1"))));
         Assert.True(closest > agents[0].Agent.Radius, $"two agents came {closest:F2} m close");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)]
+    public void ACrowdQueuedAtALinkStepsUpAsSoonAsItsStartIsFree(int avoidanceInterval)
+    {
+        // Twelve agents, each more important than the next as bots are, head over one link at the end of a
+        // narrow spit. Whoever reaches the link's start waits there through a short jump (a quarter of a
+        // second), so the others stand in line behind it; the next one must step up once the start is free,
+        // whether it decides how to give way every frame or only every sixteenth.
+        Surface("near", Build(Slab(0, 0, 10, 10), Slab(10, 4.4f, 14, 5.6f)));
+        Surface("far", Build(Slab(17, 0, 27, 10, top: 1f)));
+        LinkObject(new Vector3(13.6f, 0f, 5f), new Vector3(17.5f, 1f, 5f), bidirectional: false);
+        var target = new Vector3(24f, 1f, 5f);
+        var agents = new List<NavAgent>();
+        var waited = new List<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            var agent = Agent(new Vector3(2f + ((i % 3) * 1.5f), 0f, 2f + ((i / 3) * 1.5f)), 50 + i);
+            agent.AutoTraverseOffMeshLink = false;
+            agent.AvoidanceInterval = avoidanceInterval;
+            Assert.True(agent.SetDestination(target));
+            agents.Add(agent);
+            waited.Add(0);
+        }
+
+        var crossed = 0;
+        var frames = 0;
+        while (crossed < agents.Count && frames < 60 * 60)
+        {
+            Host.Step();
+            frames++;
+            for (var i = 0; i < agents.Count; i++)
+            {
+                if (agents[i].IsOnOffMeshLink && ++waited[i] >= 15)
+                {
+                    agents[i].CompleteOffMeshLink();
+                    crossed++;
+                }
+            }
+        }
+
+        // The line squeezes into the spit one by one, so each crossing takes a second and a half or so; a stop
+        // kept on after the start has cleared makes every one of them later.
+        Assert.True(crossed == agents.Count && frames < 12 * 100, $"{crossed} of {agents.Count} crossed in {frames / 60f:F1} s");
     }
 
     [Theory]
