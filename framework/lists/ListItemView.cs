@@ -48,6 +48,8 @@ public class ListItemView<TItem, TData> : Behaviour where TItem : ItemView<TData
 
             OnItemSpawned(item);
             usingItems.Add(item);
+            // Room to park every row: a later, shorter list then parks its surplus without growing the list.
+            unuseItems.EnsureCapacity(usingItems.Count);
         }
 
         for (var i = 0; i < usingItems.Count; i++)

@@ -53,6 +53,14 @@ public sealed class JumperBot : ParkourBot
         return Physics.Raycast(origin, Transform.Forward, out hit, groundCastRadius + frontCheckDistance, groundLayer);
     }
 
+    // A leaving bot gives its body back, so the bodies parked ahead serve the bots climbing now rather than
+    // waiting on parked bots; a bot wears a body again as it connects.
+    public override void OnRecycled()
+    {
+        graphic?.ParkModel();
+        base.OnRecycled();
+    }
+
     public override void OnConnected()
     {
         if (graphic is not null && JumperBotManager.Ins?.GetRandomSkinData() is { } skin)

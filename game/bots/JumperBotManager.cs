@@ -36,8 +36,9 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
     /// <summary>
     /// Parks bodies of one more skin for <paramref name="bots"/> bots climbing at once (one skin per frame, so
     /// setting the bots up never stalls a frame). The skins go round, so each is worn by about bots/skins of
-    /// them; a quarter more covers the draw drifting as bots leave and others connect. Bots then change skins
-    /// without a body being built while the game runs.
+    /// them; a quarter more covers the draw drifting as bots leave and others connect, and two more the player
+    /// and his runner. Leaving bots give their bodies back, so bots then change skins without a body being built
+    /// while the game runs.
     /// </summary>
     public void PrepareSkins(int bots)
     {
@@ -68,7 +69,8 @@ public sealed class JumperBotManager : Singleton<JumperBotManager>
             return;
         }
 
-        var perSkin = ((bots + count - 1) / count) + ((bots + (4 * count) - 1) / (4 * count));
+        // Two more for the player and his best climb's runner, who may wear any skin.
+        var perSkin = ((bots + count - 1) / count) + ((bots + (4 * count) - 1) / (4 * count)) + 2;
         if (datas[preparingSkin++] is SkinData skin && Assets.HasTemplate(skin.ModelTemplate) && Assets.LoadTemplate(skin.ModelTemplate) is { } template)
         {
             PoolObjects.Ins.Prewarm(template, perSkin, PrepareBody);

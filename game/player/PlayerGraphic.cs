@@ -35,6 +35,13 @@ public class PlayerGraphic : Behaviour
 
     protected override void Awake() => Model ??= GetComponentInChildren<PlayerModel>(true);
 
+    /// <summary>Gives the body back to its pool (a climber that leaves the game); the next skin brings a new one.</summary>
+    public void ParkModel()
+    {
+        Model?.Recycle();
+        Model = null;
+    }
+
     public virtual void ChangeModel(SkinData skin)
     {
         CurrentSkin = skin;

@@ -393,6 +393,23 @@ public sealed class BotGameTests : GameTest
     }
 
     [Fact]
+    public void ALeavingBotGivesItsBodyBackToThePool()
+    {
+        var (bots, _) = Home();
+        Host.StepFrames(3);
+        bots.IsOn = false;
+        var bot = (JumperBot)bots.createdBots[0];
+        var template = Assets.LoadTemplate(bot.graphic!.CurrentSkin!.ModelTemplate)!;
+        var parked = PoolObjects.Ins.instantiatedObjects[PoolObjects.Ins.PoolNameOf(template)];
+        var parkedBefore = parked.Count;
+
+        bot.Disconnect();
+        Assert.True(Host.StepUntil(() => bot.IsInPool, 5), "the bot never left");
+        Assert.Null(bot.graphic.Model);
+        Assert.Equal(parkedBefore + 1, parked.Count);
+    }
+
+    [Fact]
     public void RankingPanelShowsMedalsForTheFirstPlacesAndStagesFromOne()
     {
         Home();

@@ -47,4 +47,37 @@ public sealed class BotRankListTests : GameTest
         Assert.Equal(6, list.unuseItems.Count);
         Assert.Equal(6, parent.Transform.ChildCount);
     }
+
+    [Fact]
+    public void AListThatFirstShrinksLongAfterItGrewParksItsRowsWithoutGrowingAnything()
+    {
+        RankPanel.RegisterTemplates();
+        var parent = new SceneObject("Rows", null, new RectTransform());
+        var list = parent.AddComponent<ListRankItem>();
+        list.itemTemplate = Assets.LoadTemplate(RankUI.RowTemplatePath);
+        var all = new List<ProfileData>();
+        for (var i = 0; i < 40; i++)
+        {
+            all.Add(new ProfileData("p" + i, 40 - i, i == 0));
+        }
+
+        // The crowd grows one climber at a time to its largest, then loses them again.
+        var shown = new List<ProfileData>(all.Count);
+        foreach (var profile in all)
+        {
+            shown.Add(profile);
+            list.Display(shown);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (shown.Count > 0)
+        {
+            shown.RemoveAt(shown.Count - 1);
+            list.Display(shown);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(all.Count, list.unuseItems.Count);
+        Assert.Equal(0, allocated);
+    }
 }
