@@ -265,12 +265,11 @@ public static class GameApp
         window.Audio = sound;
         KyExtension.Haptics.Rumble = window.Rumble;
         phases.Mark("sound");
-        var atlas = loading.TakeFontAtlas();
+        // The glyphs were rendered on the content's worker (it is given the font path with a window); only the
+        // texture is made here.
+        var atlas = loading.TakeFontAtlas() ?? throw new InvalidOperationException("The content's worker rendered no font.");
         phases.Mark("waiting for the content");
-        // The glyphs were rendered on the content's worker; only the texture is made here.
-        var font = atlas is null
-            ? Cloudstep.Engine.Backends.RaylibFont.Load(FontPath, loading.WaitForContent(), StartupLoading.FontSize)
-            : Cloudstep.Engine.Backends.RaylibFont.Load(atlas);
+        var font = Cloudstep.Engine.Backends.RaylibFont.Load(atlas);
         window.Renderer.UI = new Cloudstep.Engine.Backends.RaylibUIPainter(font);
         phases.Mark("font");
         return true;

@@ -48,7 +48,7 @@ internal sealed class StartupLoading : IDisposable
     /// <summary>The code points of every text the game draws, once the content is registered; its worker's exception is thrown here.</summary>
     public int[] WaitForContent() => content.GetAwaiter().GetResult().Codepoints;
 
-    /// <summary>The font's rendered glyphs (null without a font path); the caller makes the font of them, once.</summary>
+    /// <summary>The font's rendered glyphs (null without a font path, or once taken); the caller makes the font of them.</summary>
     public RaylibFontAtlas? TakeFontAtlas()
     {
         var result = content.GetAwaiter().GetResult();

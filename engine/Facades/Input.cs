@@ -141,31 +141,20 @@ public static class Input
         vertical = StepAxis(vertical, RawVertical(), dt);
     }
 
-    private static float RawHorizontal()
+    private static float RawHorizontal() => RawAxis(Key.Right, Key.D, Key.Left, Key.A);
+
+    private static float RawVertical() => RawAxis(Key.Up, Key.W, Key.Down, Key.S);
+
+    // +1 for either key of the positive side, -1 for either of the negative side, 0 for both or none.
+    private static float RawAxis(Key plus, Key plusAlt, Key minus, Key minusAlt)
     {
         var v = 0f;
-        if (current.Key(Key.Right) || current.Key(Key.D))
+        if (current.Key(plus) || current.Key(plusAlt))
         {
             v += 1f;
         }
 
-        if (current.Key(Key.Left) || current.Key(Key.A))
-        {
-            v -= 1f;
-        }
-
-        return v;
-    }
-
-    private static float RawVertical()
-    {
-        var v = 0f;
-        if (current.Key(Key.Up) || current.Key(Key.W))
-        {
-            v += 1f;
-        }
-
-        if (current.Key(Key.Down) || current.Key(Key.S))
+        if (current.Key(minus) || current.Key(minusAlt))
         {
             v -= 1f;
         }

@@ -14,8 +14,13 @@ namespace Cloudstep.Engine.Navigation;
 /// </summary>
 public sealed partial class NavAgent : Behaviour
 {
-    // A path across a world's lands runs to 20-odd corners; room for 64 means no agent's path grows in play.
-    private readonly NavPath path = new(64);
+    /// <summary>
+    /// Corners an agent's path has room for: a path across a world's lands runs to 20-odd, so no agent's path grows
+    /// in play. Copies of the corners can be sized by it.
+    /// </summary>
+    public const int PathRoom = 64;
+
+    private readonly NavPath path = new(PathRoom);
     private float speed = 3.5f;
     private float acceleration = 8f;
     private float angularSpeed = 120f;

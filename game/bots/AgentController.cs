@@ -56,7 +56,7 @@ public sealed class AgentController : Behaviour
     /// The agent's path corners as last copied (the first <see cref="CornerCount"/> entries are valid); as much room
     /// as the agent's own path has, so a long path met in play grows neither.
     /// </summary>
-    public Vector3[] corner = new Vector3[64];
+    public Vector3[] corner = new Vector3[NavAgent.PathRoom];
 
     /// <summary>Crosses a link: its end position, the link's object (its owner component) and the completion to call.</summary>
     public Action<Vector3, Component?, Action>? OffmeshLinkAction;

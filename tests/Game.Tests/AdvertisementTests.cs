@@ -127,13 +127,19 @@ public sealed class AdvertisementTests : GameTest
         Assert.True(Host.StepUntil(() => done == 4, 1));
     }
 
-    [Fact]
-    public void TheAutomaticInterstitialComesBackEveryIntervalAfterTheLastOneEnded()
+    // Home with watched advertisements and the automatic interstitial every 20 s.
+    private void HomeWithAutomaticInterstitials()
     {
         StartToHome();
         Sdk.Options.Ads = AdMode.Watch;
         CustomData.cp = 20;
         CustomData.StartAutoPopPlaque!();
+    }
+
+    [Fact]
+    public void TheAutomaticInterstitialComesBackEveryIntervalAfterTheLastOneEnded()
+    {
+        HomeWithAutomaticInterstitials();
         Assert.True(Host.StepUntil(() => Overlay.VideoOnScreen == ADName.PLAQUE_ACTIVE_A, 90), "no interstitial after the grace period");
 
         for (var round = 0; round < 3; round++)
@@ -154,10 +160,7 @@ public sealed class AdvertisementTests : GameTest
     [Fact]
     public void TheFirstAutomaticInterstitialOpensWithoutBuildingAnything()
     {
-        StartToHome();
-        Sdk.Options.Ads = AdMode.Watch;
-        CustomData.cp = 20;
-        CustomData.StartAutoPopPlaque!();
+        HomeWithAutomaticInterstitials();
         var openedAfter = -1L;
         for (var frame = 0; frame < 60 * 90 && Overlay.VideoOnScreen is null; frame++)
         {

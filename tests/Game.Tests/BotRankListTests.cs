@@ -6,13 +6,19 @@ namespace Cloudstep.Game.Tests;
 /// <summary>The ranking's list view reuses its rows between displays.</summary>
 public sealed class BotRankListTests : GameTest
 {
+    private static ListRankItem NewList()
+    {
+        RankPanel.RegisterTemplates();
+        var list = new SceneObject("Rows", null, new RectTransform()).AddComponent<ListRankItem>();
+        list.itemTemplate = Assets.LoadTemplate(RankUI.RowTemplatePath);
+        return list;
+    }
+
     [Fact]
     public void RowsAreBuiltOnlyWhenTheListGrowsAndParkedWhenItShrinks()
     {
-        RankPanel.RegisterTemplates();
-        var parent = new SceneObject("Rows", null, new RectTransform());
-        var list = parent.AddComponent<ListRankItem>();
-        list.itemTemplate = Assets.LoadTemplate(RankUI.RowTemplatePath);
+        var list = NewList();
+        var parent = list.SceneObject;
         List<ProfileData> Profiles(int n)
         {
             var result = new List<ProfileData>();
@@ -51,10 +57,7 @@ public sealed class BotRankListTests : GameTest
     [Fact]
     public void AListThatFirstShrinksLongAfterItGrewParksItsRowsWithoutGrowingAnything()
     {
-        RankPanel.RegisterTemplates();
-        var parent = new SceneObject("Rows", null, new RectTransform());
-        var list = parent.AddComponent<ListRankItem>();
-        list.itemTemplate = Assets.LoadTemplate(RankUI.RowTemplatePath);
+        var list = NewList();
         var all = new List<ProfileData>();
         for (var i = 0; i < 40; i++)
         {

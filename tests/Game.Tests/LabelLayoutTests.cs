@@ -17,6 +17,15 @@ public sealed class LabelLayoutTests : GameTest
         return label;
     }
 
+    // The home screen with no bots, so that only the tags a test places are laid out.
+    private void HomeWithoutBots()
+    {
+        StartToHome();
+        ParkourBotManager.Ins!.IsOn = false;
+        ParkourBotManager.Ins.ClearBots();
+        Host.Step();
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -24,10 +33,7 @@ public sealed class LabelLayoutTests : GameTest
     {
         Backend.Scripted.ScreenWidth = width;
         Backend.Scripted.ScreenHeight = height;
-        StartToHome();
-        ParkourBotManager.Ins!.IsOn = false;
-        ParkourBotManager.Ins.ClearBots();
-        Host.Step();
+        HomeWithoutBots();
         var middle = new Vector2(width * 0.4f, height * 0.65f);
         var near = Tag(middle, 8f, "Near");
         var far = Tag(middle + new Vector2(10, 4), 9f, "Far");
@@ -54,10 +60,7 @@ public sealed class LabelLayoutTests : GameTest
     [Fact]
     public void TheNearerTagKeepsItsPlaceAsClimbersPassEachOtherAndComeBack()
     {
-        StartToHome();
-        ParkourBotManager.Ins!.IsOn = false;
-        ParkourBotManager.Ins.ClearBots();
-        Host.Step();
+        HomeWithoutBots();
         var spot = new Vector2(Cloudstep.Engine.Facades.Screen.Width * 0.4f, Cloudstep.Engine.Facades.Screen.Height * 0.65f);
         var first = Tag(spot, 8f, "First");
         var second = Tag(spot + new Vector2(10, 4), 9f, "Second");
@@ -84,10 +87,7 @@ public sealed class LabelLayoutTests : GameTest
     [Fact]
     public void InABigCrowdOnlyTheNearestTagsShow()
     {
-        StartToHome();
-        ParkourBotManager.Ins!.IsOn = false;
-        ParkourBotManager.Ins.ClearBots();
-        Host.Step();
+        HomeWithoutBots();
         var spot = new Vector2(Cloudstep.Engine.Facades.Screen.Width * 0.5f, Cloudstep.Engine.Facades.Screen.Height * 0.6f);
         // Farthest first, so that the list of tags is not already in the order of their distance.
         var tags = Enumerable.Range(0, WorldLabel.MaxShown + 5).Select(i => Tag(spot, 30f - i, $"Climber {i}")).ToList();
